@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Sizzle.Engine;
+
+/// <summary>
+/// A perspective camera at its object's placement, looking along the object's forward. Screen points are
+/// pixels from the lower-left corner of <see cref="World.Screen"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+
+    public float FarClip { get; set; } = 1000f;
+
+    public Color Background { get; set; } = new(0.53f, 0.81f, 0.92f);
+
+    public float Aspect => World.Screen.Height <= 0 ? 1f : World.Screen.Width / (float)World.Screen.Height;
+
+    private float FocalLength => 1f / MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+
+    /// <summary>The screen point of a world point: x and y in pixels, z its distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        float depth = local.Z;
+        float f = FocalLength;
+        float safe = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        float ndcX = local.X * f / (safe * Aspect);
+        float ndcY = local.Y * f / safe;
+        return new Vector3((ndcX + 1f) * 0.5f * World.Screen.Width, (ndcY + 1f) * 0.5f * World.Screen.Height, depth);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels from the lower-left corner).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        float ndcX = screen.X / World.Screen.Width * 2f - 1f;
+        float ndcY = screen.Y / World.Screen.Height * 2f - 1f;
+        float f = FocalLength;
+        var local = new Vector3(ndcX * Aspect / f, ndcY / f, 1f);
+        var direction = Vector3.Normalize(Transform.TransformDirection(local));
+        return new Ray(Transform.Position, direction);
+    }
+}

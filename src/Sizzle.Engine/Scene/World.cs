@@ -1,0 +1,470 @@
+using System.Numerics;
+
+namespace Sizzle.Engine;
+
+/// <summary>
+/// One running game: the scene, the clock, the random stream, the pointer, the tweens, the routines, the
+/// physics and the preferences. <see cref="Step"/> runs one frame in this order:
+/// <list type="number">
+/// <item>advance the clock and read the pointer snapshot;</item>
+/// <item>deliver button clicks of the screen-space UI;</item>
+/// <item>run the starting step of every component that has not started (created before this frame);</item>
+/// <item>run every active component's per-frame step, in creation order;</item>
+/// <item>advance tweens (their updates and completions run here);</item>
+/// <item>resume routines whose wait is over;</item>
+/// <item>step bodies and report first contacts;</item>
+/// <item>carry out the destructions requested during the frame and those whose delay has run out.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? current;
+
+    private readonly List<Component> components = new(1024);
+    private readonly List<SceneObject> objects = new(512);
+    private readonly Queue<SceneObject> destroyQueue = new();
+    private readonly Queue<Component> componentDestroyQueue = new();
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
+    private readonly List<SceneObject> buildCreated = [];
+    private readonly Dictionary<Type, object> state = [];
+    private readonly List<SceneObject> treeScratch = [];
+    private int buildDepth;
+    private bool anyDestroyed;
+    private bool quitting;
+
+    public World(ulong seed = 1, ILog? log = null, IPreferenceStore? preferences = null)
+    {
+        Log = log ?? new ConsoleLog();
+        Random = new GameRandom(seed);
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Routines = new RoutineRunner(Clock);
+        Tweens = new TweenSystem(this);
+        Physics = new PhysicsWorld(this);
+        Pointer = new Pointer();
+        Ui = new UiSystem(this);
+        current = this;
+    }
+
+    /// <summary>
+    /// The world that the current thread is running: the last one created or stepped on it. Per-world state
+    /// behind static names (the singletons, the services) is reached through it.
+    /// </summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    /// <summary>The running world, or none before one exists.</summary>
+    public static World? CurrentOrNull => current;
+
+    public GameClock Clock { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public ILog Log { get; set; }
+
+    public IPreferenceStore Preferences { get; set; }
+
+    public RoutineRunner Routines { get; }
+
+    public TweenSystem Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public Pointer Pointer { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>The size of the screen in pixels; the desktop keeps it in step with the window.</summary>
+    public ScreenSize Screen { get; } = new();
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>True while a template's builder runs; creation steps wait until the tree is complete.</summary>
+    public bool IsBuilding => buildDepth > 0;
+
+    /// <summary>Makes this world the current one for this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The state object of type <typeparamref name="T"/> that this world keeps, made on first use.</summary>
+    public T GetState<T>() where T : class, new()
+    {
+        if (!state.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            state.Add(typeof(T), value);
+        }
+
+        return (T)value;
+    }
+
+    /// <summary>The first active camera of the scene.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Camera cam && cam.IsActiveAndEnabled)
+                {
+                    return cam;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>A new empty object, active, at the top of the scene or under <paramref name="parent"/> (local placement zero).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        objects.Add(obj);
+        if (IsBuilding)
+        {
+            buildCreated.Add(obj);
+        }
+
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            obj.RefreshActive();
+        }
+
+        return obj;
+    }
+
+    /// <summary>A copy of <paramref name="template"/>, optionally under <paramref name="parent"/> with the template's local placement.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, keepWorld: false);
+            }
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        if (buildDepth == 0)
+        {
+            // Wake the whole tree now that every field is set.
+            for (int i = 0; i < buildCreated.Count; i++)
+            {
+                var obj = buildCreated[i];
+                if (obj.ActiveInHierarchy && !obj.destroyed)
+                {
+                    AwakePending(obj);
+                }
+            }
+
+            buildCreated.Clear();
+        }
+
+        return root;
+    }
+
+    /// <summary>A copy of <paramref name="template"/> placed at a world position.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Transform? parent = null)
+    {
+        var obj = Instantiate(template, parent);
+        obj.Transform.Position = position;
+        return obj;
+    }
+
+    /// <summary>The first active and enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && components[i].IsActiveAndEnabled)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/>, active or not, added to <paramref name="into"/>.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].IsDestroyed)
+            {
+                into.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first live object with this name, or none.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].destroyed && objects[i].Name == name)
+            {
+                return objects[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys the object and everything under it at the end of this frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.destroyed || obj.destroyQueued)
+        {
+            return;
+        }
+
+        obj.destroyQueued = true;
+        destroyQueue.Enqueue(obj);
+    }
+
+    /// <summary>Destroys the object when <paramref name="delay"/> seconds of game time have passed.</summary>
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (delay <= 0)
+        {
+            Destroy(obj);
+            return;
+        }
+
+        if (!obj.destroyed)
+        {
+            delayedDestroys.Add((obj, Clock.TimeExact + delay));
+        }
+    }
+
+    /// <summary>Removes one component at the end of this frame; its object stays.</summary>
+    public void Destroy(Component component)
+    {
+        if (!component.destroyed)
+        {
+            componentDestroyQueue.Enqueue(component);
+        }
+    }
+
+    /// <summary>Tells every component that the application is quitting.</summary>
+    public void Quit()
+    {
+        if (quitting)
+        {
+            return;
+        }
+
+        quitting = true;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (!components[i].destroyed)
+            {
+                components[i].OnApplicationQuit();
+            }
+        }
+    }
+
+    /// <summary>True once <see cref="Quit"/> has been called.</summary>
+    public bool IsQuitting => quitting;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (see the class summary for the order).</summary>
+    public void Step(float dt)
+    {
+        if (!(dt >= 0) || float.IsInfinity(dt))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame lasts zero or more seconds.");
+        }
+
+        current = this;
+        Clock.Advance(dt);
+        Pointer.BeginFrame();
+        Ui.DeliverClicks();
+
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.awoken && !c.started && c.IsActiveAndEnabled)
+            {
+                c.started = true;
+                c.Start();
+            }
+        }
+
+        count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.started && c.IsActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+
+        Tweens.Advance(Clock.DeltaTime);
+        Routines.Advance();
+        Physics.Step(Clock.DeltaTime);
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Clock.TimeExact + 1e-6;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = delayedDestroys[i];
+                if (target.destroyed)
+                {
+                    delayedDestroys.RemoveAt(i);
+                }
+                else if (now >= due)
+                {
+                    delayedDestroys.RemoveAt(i);
+                    Destroy(target);
+                }
+            }
+        }
+
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            while (componentDestroyQueue.Count > 0)
+            {
+                DestroyComponentNow(componentDestroyQueue.Dequeue());
+            }
+
+            while (destroyQueue.Count > 0)
+            {
+                DestroyTreeNow(destroyQueue.Dequeue());
+            }
+        }
+
+        if (anyDestroyed)
+        {
+            anyDestroyed = false;
+            components.RemoveAll(static c => c.destroyed);
+            objects.RemoveAll(static o => o.destroyed);
+        }
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.destroyed)
+        {
+            return;
+        }
+
+        component.destroyed = true;
+        anyDestroyed = true;
+        if (component.awoken)
+        {
+            component.OnDestroy();
+        }
+
+        component.SceneObject.RemoveComponentEntry(component);
+    }
+
+    private void DestroyTreeNow(SceneObject root)
+    {
+        if (root.destroyed)
+        {
+            return;
+        }
+
+        treeScratch.Clear();
+        CollectTree(root, treeScratch);
+        root.Transform.DetachFromParentForDestroy();
+        for (int i = 0; i < treeScratch.Count; i++)
+        {
+            treeScratch[i].destroyed = true;
+        }
+
+        for (int i = 0; i < treeScratch.Count; i++)
+        {
+            var obj = treeScratch[i];
+            obj.RefreshActive();
+            var list = obj.Components;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (!c.destroyed)
+                {
+                    c.destroyed = true;
+                    if (c.awoken)
+                    {
+                        c.OnDestroy();
+                    }
+                }
+            }
+        }
+
+        anyDestroyed = true;
+        treeScratch.Clear();
+    }
+
+    private static void CollectTree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectTree(children[i].SceneObject, into);
+        }
+    }
+
+    internal bool IsLive(SceneObject obj) => !obj.destroyed;
+
+    internal void Register(Component component) => components.Add(component);
+
+    internal void AwakePending(SceneObject obj)
+    {
+        if (IsBuilding)
+        {
+            return;
+        }
+
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.awoken && !c.destroyed && obj.ActiveInHierarchy)
+            {
+                AwakeNow(c);
+            }
+        }
+    }
+
+    internal static void AwakeNow(Component component)
+    {
+        if (component.awoken)
+        {
+            return;
+        }
+
+        component.awoken = true;
+        component.Awake();
+    }
+}
+
+/// <summary>The screen's size in pixels.</summary>
+public sealed class ScreenSize
+{
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+}

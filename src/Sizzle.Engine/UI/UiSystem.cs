@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Sizzle.Engine;
+
+/// <summary>
+/// Lays out anchored screen elements and turns pointer presses and releases over buttons into clicks.
+/// A click is a press and a release over the same button; it is delivered in the frame of the release,
+/// before any component's per-frame step.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World world;
+    private UiButton? pressedButton;
+
+    internal UiSystem(World world) => this.world = world;
+
+    /// <summary>Places every anchored element for the current screen size.</summary>
+    public void Layout()
+    {
+        var comps = world.Components;
+        var screen = new Vector2(world.Screen.Width, world.Screen.Height);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiElement { Anchor: { } anchor } e && !e.IsDestroyed)
+            {
+                var p = anchor * screen + e.AnchorOffset;
+                e.Transform.Position = new Vector3(p.X, p.Y, 0);
+            }
+        }
+    }
+
+    /// <summary>The topmost active, interactable button under a screen point, or none.</summary>
+    public UiButton? ButtonAt(Vector2 screenPoint)
+    {
+        UiButton? best = null;
+        var comps = world.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiButton b && b.Interactable && b.IsActiveAndEnabled && b.Contains(screenPoint) &&
+                (best is null || b.Order >= best.Order))
+            {
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    internal void DeliverClicks()
+    {
+        Layout();
+        var pointer = world.Pointer;
+        if (pointer.Pressed)
+        {
+            pressedButton = ButtonAt(pointer.Position);
+        }
+
+        if (pointer.Released)
+        {
+            var over = ButtonAt(pointer.Position);
+            var pressed = pressedButton;
+            pressedButton = null;
+            if (over is not null && over == pressed)
+            {
+                over.Click();
+            }
+        }
+    }
+}
