@@ -53,13 +53,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>True once this type has entered its final shutting-down state in the running world.</summary>
     public static bool IsShuttingDown => World.Current.GetState<State>().m_ShuttingDown;
 
-    protected internal sealed override void OnApplicationQuit()
+    protected sealed override void OnApplicationQuit()
     {
         World.GetState<State>().m_ShuttingDown = true;
         OnQuit();
     }
 
-    protected internal sealed override void OnDestroy()
+    protected sealed override void OnDestroy()
     {
         World.GetState<State>().m_ShuttingDown = true;
         OnDestroyed();
