@@ -24,6 +24,8 @@ public sealed class Pointer
     private Vector2 fedPosition;
     private int fedTouchCount;
     private Vector2 lastPosition;
+    private bool positionFed;
+    private bool positionKnown;
 
     /// <summary>Pressed during this frame.</summary>
     public bool Pressed { get; private set; }
@@ -64,7 +66,11 @@ public sealed class Pointer
         }
     }
 
-    public void MoveTo(Vector2 position) => fedPosition = position;
+    public void MoveTo(Vector2 position)
+    {
+        fedPosition = position;
+        positionFed = true;
+    }
 
     public void SetTouchCount(int touches) => fedTouchCount = Math.Max(0, touches);
 
@@ -79,7 +85,9 @@ public sealed class Pointer
         Pressed = fedPressed;
         Released = fedReleased;
         Held = fedDown || fedPressed;
-        Delta = fedPosition - lastPosition;
+        // Until a first position has been seen there is nothing to have moved from.
+        Delta = positionKnown ? fedPosition - lastPosition : Vector2.Zero;
+        positionKnown |= positionFed;
         Position = fedPosition;
         lastPosition = fedPosition;
         TouchCount = fedTouchCount;
