@@ -25,6 +25,12 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         {
             var world = World.Current;
             var state = world.GetState<State>();
+            if (world.IsQuitting)
+            {
+                // Quitting shuts every controller type down, also one that never had an instance.
+                state.m_ShuttingDown = true;
+            }
+
             if (state.m_ShuttingDown)
             {
                 world.Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed. Returning null.");
@@ -51,7 +57,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     }
 
     /// <summary>True once this type has entered its final shutting-down state in the running world.</summary>
-    public static bool IsShuttingDown => World.Current.GetState<State>().m_ShuttingDown;
+    public static bool IsShuttingDown => World.Current.IsQuitting || World.Current.GetState<State>().m_ShuttingDown;
 
     protected sealed override void OnApplicationQuit()
     {

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Sizzle.Engine;
+
+namespace Sizzle.Game;
+
+/// <summary>Level templates built from the authored level data: the station backdrop, the slots and the tuning.</summary>
+internal static class LevelTemplates
+{
+    public static readonly Vector3 PlateRowPosition = new(0, 0, 5.2f);
+
+    public static Template[] All(GameContent content, SharedTemplates shared, Dictionary<CookableType, Template> items)
+    {
+        var templates = new Template[content.Levels.Count];
+        for (int i = 0; i < templates.Length; i++)
+        {
+            templates[i] = For(i, content.Levels[i], shared, items);
+        }
+
+        return templates;
+    }
+
+    private static Template For(int index, LevelData data, SharedTemplates shared, Dictionary<CookableType, Template> items) =>
+        new($"Level {index + 1}: {data.Name}", world =>
+        {
+            int kind = Level.KindOf(index);
+            var root = world.CreateObject($"Level {data.Name}");
+            var level = root.AddComponent<Level>();
+            level.Cookables = [.. data.Items.Select(k => items[k])];
+            level.CookTime = data.CookTime;
+            level.ServeInterval = data.ServeInterval;
+            level.ObstacleCount = data.Pest.Count;
+            level.ObsType = data.Pest.Kind;
+            level.ObstacleInterval = data.Pest.Interval;
+            level.PossibleRelations = [.. data.PossibleRelations.Select(r => new Level.Relation { Cookables = r.Cookable, Adds = [.. r.Adds] })];
+            level.AdditionalCounts = [.. data.AdditionalCounts.Select(c => new Level.AdditionalCountRelation { Add = c.Add, Count = c.Count })];
+            level.PlateScale = data.PlateScale;
+            level.ShowGrill = data.ShowGrill;
+            level.Spatula = shared.Spatula;
+            level.PlatePrefab = shared.Plate;
+
+            if (Level.IsBeachKind(kind))
+            {
+                Beach(world, root);
+            }
+            else
+            {
+                Table(world, root, Level.IsPanKind(kind));
+                var plates = world.CreateObject("Plates", root.Transform);
+                plates.Transform.LocalPosition = PlateRowPosition;
+                level.PlateParent = plates.Transform;
+            }
+
+            var slots = new CookingSlot[data.Slots.Count];
+            for (int i = 0; i < slots.Length; i++)
+            {
+                var slotObj = world.CreateObject($"Slot {i + 1}", root.Transform);
+                slotObj.Transform.LocalPosition = new Vector3(data.Slots[i].X, 0, data.Slots[i].Z);
+                slots[i] = slotObj.AddComponent<CookingSlot>();
+                if (Level.IsBeachKind(kind))
+                {
+                    slotObj.Transform.LocalPosition += new Vector3(0, Human.GroundHeight, 0);
+                    SunBed(world, slotObj, i);
+                }
+                else if (Level.IsPanKind(kind))
+                {
+                    PanAt(world, slotObj);
+                }
+                else
+                {
+                    slotObj.AddComponent<Grill>();
+                    Build.Part(world, slotObj.Transform, "Embers", Shape.Cylinder, new Vector3(1.6f, 0.02f, 1.6f), Color.FromHex("#FF7A2F").WithAlpha(0.35f), new Vector3(0, 0.005f, 0));
+                }
+            }
+
+            level.Slots = slots;
+            return root;
+        });
+
+    private static void Table(World world, SceneObject root, bool stove)
+    {
+        var table = world.CreateObject("Table", root.Transform);
+        table.Transform.LocalPosition = new Vector3(0, -0.5f, 1.5f);
+        Build.Look(table, Shape.Box, new Vector3(16, 1f, 11), new Material("counter", Color.FromHex(stove ? "#D8C3A5" : "#B9825A")));
+        Build.Part(world, table.Transform, "Edge", Shape.Box, new Vector3(16.2f, 0.2f, 0.4f), Color.FromHex(stove ? "#8E7356" : "#7A4E2D"), new Vector3(0, 0.42f, -5.5f));
+        var floor = world.CreateObject("Floor", root.Transform);
+        floor.Transform.LocalPosition = new Vector3(0, -1.01f, 6);
+        Build.Look(floor, Shape.Plane, new Vector3(60, 0, 40), new Material("floor", Color.FromHex(stove ? "#6F9FD8" : "#7BC47F")));
+    }
+
+    private static void Beach(World world, SceneObject root)
+    {
+        var sand = world.CreateObject("Sand", root.Transform);
+        sand.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.01f, 2);
+        Build.Look(sand, Shape.Plane, new Vector3(60, 0, 20), new Material("sand", Color.FromHex("#F3D9A4")));
+        var sea = world.CreateObject("Sea", root.Transform);
+        sea.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.05f, 12 + 10);
+        Build.Look(sea, Shape.Plane, new Vector3(80, 0, 24), new Material("sea", Color.FromHex("#2E9BD6")));
+        var surf = world.CreateObject("Surf", root.Transform);
+        surf.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.03f, 10.3f);
+        Build.Look(surf, Shape.Plane, new Vector3(80, 0, 1.2f), new Material("surf", Color.FromHex("#E8F6FF")));
+    }
+
+    private static readonly string[] TowelColours = ["#E8435A", "#2F7DE1", "#F2B134", "#1FB59A", "#7A4FD0", "#FF8C42", "#4CB944"];
+
+    private static void SunBed(World world, SceneObject slot, int index)
+    {
+        slot.AddComponent<SunBed>();
+        var colour = Color.FromHex(TowelColours[index % TowelColours.Length]);
+        Build.Part(world, slot.Transform, "Bed", Shape.Box, new Vector3(1.3f, 0.18f, 2.6f), Color.FromHex("#FFFFFF"), new Vector3(0, 0.09f, 0));
+        Build.Part(world, slot.Transform, "Towel", Shape.Box, new Vector3(1.1f, 0.04f, 2.3f), colour, new Vector3(0, 0.2f, 0));
+        Build.Part(world, slot.Transform, "Pole", Shape.Cylinder, new Vector3(0.08f, 2.6f, 0.08f), Color.FromHex("#DDDDDD"), new Vector3(0.9f, 1.3f, 1.2f));
+        Build.Part(world, slot.Transform, "Umbrella", Shape.Cone, new Vector3(2.2f, 0.6f, 2.2f), colour, new Vector3(0.9f, 2.7f, 1.2f));
+    }
+
+    private static void PanAt(World world, SceneObject slot)
+    {
+        slot.AddComponent<Pan>();
+        Build.Part(world, slot.Transform, "Burner", Shape.Cylinder, new Vector3(2.0f, 0.03f, 2.0f), Color.FromHex("#3A3A3A"), new Vector3(0, 0.0f, 0));
+        Build.Part(world, slot.Transform, "Pan", Shape.Cylinder, new Vector3(1.8f, 0.1f, 1.8f), Color.FromHex("#2A2D34"), new Vector3(0, 0.03f, 0));
+        Build.Part(world, slot.Transform, "PanHandle", Shape.Box, new Vector3(0.25f, 0.08f, 1.1f), Color.FromHex("#1B1B1B"), new Vector3(0, 0.06f, -1.35f));
+    }
+}
