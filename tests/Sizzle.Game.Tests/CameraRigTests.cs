@@ -70,6 +70,8 @@ public class CameraRigTests
     {
         var game = new TestWorld();
         game.Spawn<Character>("Hero", new Vector3(3, 0, 3));
+        game.Spawn<GameController>("GameController");
+        game.Step();
         GameController.Instance!.GameStarted = true;
 
         game.RunFor(0.5f);

@@ -6,11 +6,16 @@ public class MovementControllerTests
 {
     private static readonly Vector2 Thumb = new(640, 200);
 
-    private static (TestWorld Game, MovementController Runner) Runner(Vector3 start)
+    private static (TestWorld Game, MovementController Runner) Runner(Vector3 start, float forward = 10, float horizontal = 1)
     {
         var game = new TestWorld();
         var runner = game.Spawn<MovementController>("Runner", start);
         runner.ControlledObject = runner.SceneObject;
+        runner.ForwardSpeed = forward;
+        runner.HorizontalSpeed = horizontal;
+        game.Spawn<GameController>("GameController");
+        game.Step(); // the controller starts, waiting for the first tap
+        runner.Transform.Position = start;
         return (game, runner);
     }
 
@@ -22,14 +27,14 @@ public class MovementControllerTests
         var (game, runner) = Runner(new Vector3(0, 0, 1));
 
         game.RunFor(1);
-        game.PressAt(Thumb);
-        game.DragTo(Thumb + new Vector2(100, 0));
-        game.ReleaseAt(Thumb + new Vector2(100, 0));
         Assert.Equal(new Vector3(0, 0, 1), runner.Transform.Position);
 
-        StartPlay();
+        // The first tap starts play; the runner moves from the frame after it.
+        game.PressAt(Thumb);
+        Assert.True(GameController.Instance!.GameStarted);
+        float z = runner.Transform.Position.Z;
         game.RunFor(1);
-        Assert.Equal(11f, runner.Transform.Position.Z, 0.001f);
+        Assert.Equal(z + 10f, runner.Transform.Position.Z, 0.001f);
     }
 
     [Theory]
@@ -83,9 +88,7 @@ public class MovementControllerTests
     [Fact]
     public void Restoring_the_speeds_returns_to_those_at_start_not_the_defaults()
     {
-        var (game, runner) = Runner(Vector3.Zero);
-        runner.ForwardSpeed = 4;
-        runner.HorizontalSpeed = 3;
+        var (game, runner) = Runner(Vector3.Zero, forward: 4, horizontal: 3);
         StartPlay();
         game.Step();
 
