@@ -160,12 +160,8 @@ public sealed partial class Level : Component
                 serveCookableTimer = 0;
             }
         }
-    }
 
-    /// <summary>Pests arrive through this hook on the pest timer.</summary>
-    public void SpawnObstacle()
-    {
-        // Pests join the station in a later change; the timer already keeps their pace.
+        PlayerInput();
     }
 
     /// <summary>A random free slot's index, or −1 when every slot is taken.</summary>
