@@ -132,6 +132,7 @@ internal static class ItemTemplates
         Build.Part(world, body.Transform, "Hair", Shape.Sphere, new Vector3(0.44f, 0.2f, 0.44f), Build.Hex(HairColours[look % HairColours.Length]), new Vector3(0, 2.0f, -0.02f));
         Build.Part(world, body.Transform, "Shades", Shape.Box, new Vector3(0.34f, 0.07f, 0.05f), Build.Hex("#202020"), new Vector3(0, 1.88f, 0.2f));
 
+        root.AddComponent<CustomerPose>().Body = body.Transform;
         var tone = root.AddComponent<SkinMatch>();
         tone.Skin = [head, legL, legR, armL, armR];
     }
