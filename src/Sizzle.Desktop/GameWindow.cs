@@ -42,6 +42,12 @@ internal sealed class GameWindow
 
     public int Run()
     {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            error.WriteLine("sizzle: " + problem);
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)

@@ -92,7 +92,7 @@ internal static class Showcase
             effect.Style = styles[i];
             effect.Loop = true;
             effect.Count = styles[i] == ParticleStyle.Steam ? 18 : 50;
-            effect.Duration = styles[i] == ParticleStyle.Steam ? 2.5f : 1.6f;
+            effect.Duration = styles[i] switch { ParticleStyle.Steam => 2.5f, ParticleStyle.Splash => 0.9f, _ => 1.6f };
             effect.Speed = styles[i] == ParticleStyle.Steam ? 1.2f : 3f;
             effect.ParticleSize = styles[i] == ParticleStyle.Steam ? 0.45f : 0.16f;
             (effect.StartColor, effect.EndColor) = styles[i] switch

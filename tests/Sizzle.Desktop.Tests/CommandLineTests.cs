@@ -101,4 +101,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--no-such-option", run.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("")] // no DISPLAY at all
+    [InlineData(":97")] // a display that nobody serves
+    public void Without_a_display_the_program_says_so_instead_of_crashing(string display)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var run = GameRun.Start(window: false, new Dictionary<string, string> { ["DISPLAY"] = display }, "--frames", "1", "--data-dir", folder);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Error, StringComparison.Ordinal);
+    }
 }

@@ -9,7 +9,10 @@ internal sealed record GameRun(int ExitCode, string Output, string Error)
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
     /// <summary>Runs the program with <paramref name="args"/>; with <paramref name="window"/>, on the screen found by <see cref="VirtualScreen"/>.</summary>
-    public static GameRun Start(bool window, params string[] args)
+    public static GameRun Start(bool window, params string[] args) => Start(window, null, args);
+
+    /// <summary>As <see cref="Start(bool, string[])"/>, with some environment variables set (an empty value removes one).</summary>
+    public static GameRun Start(bool window, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string program = typeof(Program).Assembly.Location;
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -31,6 +34,18 @@ internal sealed record GameRun(int ExitCode, string Output, string Error)
         else
         {
             start.FileName = dotnet;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value.Length == 0)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         start.ArgumentList.Add(program);

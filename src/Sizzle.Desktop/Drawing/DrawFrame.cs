@@ -125,6 +125,4 @@ internal sealed class DrawFrame
         Particles.AddRange(other.Particles);
         Flat.AddRange(other.Flat);
     }
-
-    public int ShapeCount => Opaque.Count + Translucent.Count + Shadows.Count + Particles.Count;
 }

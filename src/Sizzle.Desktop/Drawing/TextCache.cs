@@ -13,8 +13,6 @@ internal sealed class TextCache
 
     private readonly Dictionary<string, byte[]> entries = new(StringComparer.Ordinal);
 
-    public int Count => entries.Count;
-
     public byte[] Get(string text)
     {
         if (!entries.TryGetValue(text, out var bytes))
