@@ -38,6 +38,9 @@ internal sealed record DesktopOptions
     /// <summary>With the bench: also draw the same frame with bare Raylib calls, for comparison.</summary>
     public bool BenchFloor { get; init; }
 
+    /// <summary>A scripted player plays instead of the mouse (demos, soak runs, the bench).</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>Show the drawing gallery instead of the game (a developer's check of every kind of drawing).</summary>
     public bool Showcase { get; init; }
 }
@@ -100,6 +103,11 @@ internal static class CommandLine
         Description = "With --bench-frames: also draw the same shapes and texts with bare Raylib calls and print both for comparison.",
     };
 
+    private static readonly Option<bool> AutoPlayOption = new("--autoplay")
+    {
+        Description = "Let a scripted player play the game through the pointer (the mouse is ignored).",
+    };
+
     private static readonly Option<bool> ShowcaseOption = new("--showcase")
     {
         Description = "Show a gallery of every kind of drawing instead of the game.",
@@ -146,7 +154,7 @@ internal static class CommandLine
         var root = new RootCommand("Sizzle: a casual cooking game.")
         {
             DataDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
-            BenchFramesOption, BenchFloorOption, ShowcaseOption,
+            BenchFramesOption, BenchFloorOption, AutoPlayOption, ShowcaseOption,
         };
         root.Validators.Add(result =>
         {
@@ -220,6 +228,7 @@ internal static class CommandLine
             Fullscreen = result.GetValue(FullscreenOption),
             BenchFrames = result.GetValue(BenchFramesOption),
             BenchFloor = result.GetValue(BenchFloorOption),
+            AutoPlay = result.GetValue(AutoPlayOption),
             Showcase = result.GetValue(ShowcaseOption),
         };
     }

@@ -21,6 +21,10 @@ internal sealed class GameWindow
     private const int MinWindowWidth = 320;
     private const int MinWindowHeight = 240;
     private const int BenchWarmupFrames = 60;
+    private const int BenchSettleFrames = 12 * TargetFps;
+
+    /// <summary>Exit code when the game's own content fails its checks.</summary>
+    private const int ContentErrorExit = 3;
 
     private readonly DesktopOptions options;
     private readonly TextWriter output;
@@ -48,6 +52,21 @@ internal sealed class GameWindow
             return 1;
         }
 
+        // The content is read and checked before any window opens: a game with broken content does not start.
+        GameContent? content = null;
+        if (!options.Showcase)
+        {
+            try
+            {
+                content = GameContent.LoadEmbedded();
+            }
+            catch (ContentException e)
+            {
+                error.WriteLine("sizzle: the game's content is broken: " + e.Message);
+                return ContentErrorExit;
+            }
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Fullscreen)
@@ -70,15 +89,21 @@ internal sealed class GameWindow
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             font = Raylib.GetFontDefault();
             reader = new SceneReader(new FlatBuilder(new TextCache(), new FontMeasurer(font)));
-            world = new World(options.Seed);
+            var log = new ConsoleLog();
+            world = new World(options.Seed, log, Preferences(content, log));
             SyncScreen();
-            if (options.Showcase)
+            if (content is null)
             {
                 Showcase.Build(world);
             }
             else
             {
-                GameBootstrap.Build(world);
+                VelbrinSDK.UseSink(new JsonLinesAnalyticsSink(options.DataDir, log));
+                var scene = GameBootstrap.Build(world, content);
+                if (options.AutoPlay || options.BenchFrames is not null)
+                {
+                    world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+                }
             }
 
             return options.BenchFrames is int benchFrames ? Bench(benchFrames) : Play();
@@ -130,7 +155,11 @@ internal sealed class GameWindow
     private void Step()
     {
         SyncScreen();
-        PointerInput.Feed(world, width, height);
+        if (!options.AutoPlay && options.BenchFrames is null)
+        {
+            PointerInput.Feed(world, width, height);
+        }
+
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
         world.Step(dt);
     }
@@ -206,8 +235,47 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>
+    /// The player's saved progress; the bench plays its busiest level from a store of its own instead, so a
+    /// measurement never touches the player's save.
+    /// </summary>
+    private IPreferenceStore Preferences(GameContent? content, ILog log)
+    {
+        if (options.BenchFrames is null || content is null)
+        {
+            return new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log);
+        }
+
+        var store = new MemoryPreferenceStore();
+        store.SetInt(LevelController.CurrentLevelKey, BusiestLevel(content));
+        return store;
+    }
+
+    /// <summary>The template with the most items and slots: the most the station ever shows at once.</summary>
+    private static int BusiestLevel(GameContent content)
+    {
+        int best = 0;
+        for (int i = 1; i < content.Levels.Count; i++)
+        {
+            var level = content.Levels[i];
+            var top = content.Levels[best];
+            if (level.Slots.Count * 100 + level.Items.Count > top.Slots.Count * 100 + top.Items.Count)
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
     private int Bench(int frames)
     {
+        // The scripted player starts the level and keeps the station full before anything is measured.
+        for (int i = 0; i < BenchSettleFrames; i++)
+        {
+            world.Step(1f / TargetFps);
+        }
+
         // Uncapped, so that the figures are what a frame costs rather than the wait for the next one.
         Raylib.SetTargetFPS(0);
         var total = new double[frames];

@@ -28,7 +28,7 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(picture.CommonestShare() < 0.9, "one colour covers nearly the whole picture");
 
         // Where the scene puts the level counter, its letters (and their dark outline) stand out of what lies behind.
-        var world = SceneAsPlayed(GameBootstrap.Build);
+        var world = SceneAsPlayed(w => GameBootstrap.Build(w));
         var level = FindText(world, "LEVEL");
         AssertTextDrawn(picture, level);
     }

@@ -87,11 +87,14 @@ internal static class LevelTemplates
         Build.Look(floor, Shape.Plane, new Vector3(60, 0, 40), new Material("floor", Color.FromHex(stove ? "#6F9FD8" : "#7BC47F")));
     }
 
+    private const float SandNearZ = -10f;
+
     private static void Beach(World world, SceneObject root)
     {
+        // The sand ends at the water line, z = 10, where paid customers wade in; the surf and the sea lie beyond.
         var sand = world.CreateObject("Sand", root.Transform);
-        sand.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.01f, 2);
-        Build.Look(sand, Shape.Plane, new Vector3(60, 0, 20), new Material("sand", Color.FromHex("#F3D9A4")));
+        sand.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.01f, (SandNearZ + Human.SeaLineZ) / 2);
+        Build.Look(sand, Shape.Plane, new Vector3(60, 0, Human.SeaLineZ - SandNearZ), new Material("sand", Color.FromHex("#F3D9A4")));
         var sea = world.CreateObject("Sea", root.Transform);
         sea.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.05f, 12 + 10);
         Build.Look(sea, Shape.Plane, new Vector3(80, 0, 24), new Material("sea", Color.FromHex("#2E9BD6")));
