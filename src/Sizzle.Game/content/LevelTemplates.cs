@@ -78,12 +78,15 @@ internal static class LevelTemplates
             return root;
         });
 
+    /// <summary>The counter runs past both sides of the view, so a long row of plates never hangs over the floor.</summary>
+    private const float TableWidth = 26f;
+
     private static void Table(World world, SceneObject root, bool stove)
     {
         var table = world.CreateObject("Table", root.Transform);
         table.Transform.LocalPosition = new Vector3(0, -0.5f, 1.5f);
-        Build.Look(table, Shape.Box, new Vector3(16, 1f, 11), new Material("counter", Color.FromHex(stove ? "#D8C3A5" : "#B9825A")));
-        Build.Part(world, table.Transform, "Edge", Shape.Box, new Vector3(16.2f, 0.2f, 0.4f), Color.FromHex(stove ? "#8E7356" : "#7A4E2D"), new Vector3(0, 0.42f, -5.5f));
+        Build.Look(table, Shape.Box, new Vector3(TableWidth, 1f, 11), new Material("counter", Color.FromHex(stove ? "#D8C3A5" : "#B9825A")));
+        Build.Part(world, table.Transform, "Edge", Shape.Box, new Vector3(TableWidth + 0.2f, 0.2f, 0.4f), Color.FromHex(stove ? "#8E7356" : "#7A4E2D"), new Vector3(0, 0.42f, -5.5f));
         var floor = world.CreateObject("Floor", root.Transform);
         floor.Transform.LocalPosition = new Vector3(0, -1.01f, 6);
         Build.Look(floor, Shape.Plane, new Vector3(60, 0, 40), new Material("floor", Color.FromHex(stove ? "#6F9FD8" : "#7BC47F")));
