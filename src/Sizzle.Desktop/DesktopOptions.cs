@@ -116,6 +116,22 @@ internal static class CommandLine
 
     static CommandLine()
     {
+        foreach (var option in new[] { FramesOption, WidthOption, HeightOption, BenchFramesOption })
+        {
+            WholeNumber(option);
+        }
+
+        SeedOption.CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+            {
+                return seed;
+            }
+
+            result.AddError($"--seed: '{text}' is not a seed; give a whole number from 0 to {ulong.MaxValue}.");
+            return 0;
+        };
         AtLeast(FramesOption, 1);
         AtLeast(BenchFramesOption, 1);
         WithinWindowSides(WidthOption);
@@ -236,6 +252,19 @@ internal static class CommandLine
     /// <summary>The number given to an option, or none when it was not given or is not a number (the parser reports that itself).</summary>
     private static int? Given(OptionResult result) =>
         result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
+
+    /// <summary>A number option reads a whole number and says so plainly when it is given something else.</summary>
+    private static void WholeNumber(Option<int?> option) => option.CustomParser = result =>
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option.Name}: '{text}' is not a whole number.");
+        return null;
+    };
 
     private static void AtLeast(Option<int?> option, int least) => option.Validators.Add(result =>
     {
