@@ -8,6 +8,21 @@ namespace Sizzle.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>
+    /// When above zero, a screen narrower than this many pixels shrinks the whole interface in proportion
+    /// (sizes and anchor offsets alike), so that a narrow window keeps the layout of a wide one rather than
+    /// letting its elements overlap. Zero keeps the interface at its authored size.
+    /// </summary>
+    public float ReferenceWidth { get; set; }
+
+    /// <summary>The scale the interface is drawn at for the current screen (1 unless the screen is narrower than <see cref="ReferenceWidth"/>).</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    internal void Fit(float screenWidth)
+    {
+        ScaleFactor = ReferenceWidth > 0 && screenWidth > 0 && screenWidth < ReferenceWidth ? screenWidth / ReferenceWidth : 1f;
+        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+    }
 }
 
 /// <summary>Shared placement of a screen-space element.</summary>

@@ -21,12 +21,34 @@ public sealed class UiSystem
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is Canvas canvas && !canvas.IsDestroyed)
+            {
+                canvas.Fit(screen.X);
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is UiElement { Anchor: { } anchor } e && !e.IsDestroyed)
             {
-                var p = anchor * screen + e.AnchorOffset;
+                var p = anchor * screen + e.AnchorOffset * ScaleOf(e.Transform);
                 e.Transform.Position = new Vector3(p.X, p.Y, 0);
             }
         }
+    }
+
+    /// <summary>The scale factor of the canvas an element is drawn on (1 when it is on none).</summary>
+    private static float ScaleOf(Transform element)
+    {
+        for (var t = element.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.ScaleFactor;
+            }
+        }
+
+        return 1f;
     }
 
     /// <summary>The topmost active, interactable button under a screen point, or none.</summary>

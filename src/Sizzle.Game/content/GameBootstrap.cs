@@ -30,6 +30,12 @@ public static class GameBootstrap
     public static readonly Vector3 CameraLookAt = new(0, 0, 2);
     public const float CameraFieldOfView = 52f;
 
+    /// <summary>The window shape the station is framed for (16:9); narrower windows keep its width in view.</summary>
+    public const float FramedAspect = 16f / 9f;
+
+    /// <summary>The narrowest window, in pixels, that shows the interface at its full size.</summary>
+    public const float InterfaceReferenceWidth = 1000f;
+
     /// <summary>Builds the scene from the content shipped with the game.</summary>
     public static GameScene Build(World world) => Build(world, GameContent.LoadEmbedded());
 
@@ -56,6 +62,8 @@ public static class GameBootstrap
         cameraObj.Transform.SetForward(CameraLookAt - CameraPosition);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = CameraFieldOfView;
+        // A narrow or tall window widens the view rather than cutting off the ends of the station.
+        camera.FitWidthAspect = FramedAspect;
         camera.Background = Color.FromHex("#8FD3F4");
 
         var drag = world.CreateObject("DragSurface", root.Transform);
@@ -137,7 +145,8 @@ public static class GameBootstrap
     private static void BuildInterface(World world, SceneObject root, GameController game)
     {
         var canvasObj = world.CreateObject("Canvas", root.Transform);
-        canvasObj.AddComponent<Canvas>();
+        // Narrower than this, the interface shrinks as a whole so the level counter and the balance never overlap.
+        canvasObj.AddComponent<Canvas>().ReferenceWidth = InterfaceReferenceWidth;
         game.Canvas = canvasObj.Transform;
 
         game.LevelCountText = Text(world, canvasObj, "LevelCountText", "LEVEL 1", 46, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -44));
