@@ -131,7 +131,8 @@ internal sealed class PestTemplates
         }
 
         var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2.0f, 1.0f, 1.3f);
+        // The shell and claws only, so that a press on the item the crab sits beside still reaches the item.
+        collider.Size = new Vector3(1.6f, 0.9f, 1.2f);
         collider.Center = new Vector3(0, 0.45f, -0.1f);
         crab.BadParticle = BadParticle(world, obj, new Vector3(0, 0.9f, -0.2f), Color.FromHex("#E9D8A6"), ParticleStyle.Splash);
         return obj;
@@ -198,8 +199,9 @@ internal sealed class PestTemplates
         Build.Part(world, t, "Cuff", Shape.Cylinder, new Vector3(0.74f, 0.2f, 0.74f), Color.FromHex("#EEEEEE"), new Vector3(0.8f, 0.05f, 0), new Vector3(0, 0, 90));
 
         var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2.4f, 0.6f, 1.1f);
-        collider.Center = new Vector3(0.1f, 0, 0);
+        // Palm, wrist and finger roots: the fingertips over the item leave the item itself to a press.
+        collider.Size = new Vector3(2.2f, 0.6f, 1.1f);
+        collider.Center = new Vector3(0.3f, 0, 0);
         return obj;
     }
 }
