@@ -428,6 +428,26 @@ public class PestTests
         }
     }
 
+    // Once the level's input passes presses on pests to them, the scripted player's press sends each pest away
+    // before it reaches its item: crab and hand in view at once, tapped after the reaction time; the fly once it
+    // has flown into view.
+    [Theory]
+    [InlineData(ObstacleType.Crab, 0.7f)]
+    [InlineData(ObstacleType.Hand, 0.7f)]
+    [InlineData(ObstacleType.Fly, 2.5f)]
+    public void The_scripted_player_taps_a_coming_pest_away_before_it_reaches_its_item(ObstacleType kind, float within)
+    {
+        var game = Open(kind);
+        var item = CookingIn(game, 0);
+        var player = game.World.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        var pest = Send(game);
+        float gone = game.RunUntil(() => pest.IsMovingAway, within);
+        Assert.True(gone >= player.PestReaction);
+        Assert.True(game.Game.MoveAwayParticle!.ActiveSelf); // a tap, not a lost target
+        Assert.False(Consuming(pest));
+        Assert.True(item.Cooking);
+    }
+
     [Fact]
     public void A_pest_due_with_no_item_in_play_does_not_come_and_its_spawn_is_used_up()
     {
