@@ -12,10 +12,14 @@ public class BeachLevelTests
     private const float Frame = TestWorld.FrameTime;
     private static readonly Vector3 AngryBubbleOffset = new(0.2f, 2.5f, 0);
 
-    /// <summary>Starts play with only one sunbed free and returns the first customer in the frame it is served.</summary>
+    /// <summary>
+    /// Starts play with only one sunbed free and returns the first customer in the frame it is served. No crab
+    /// comes: these tests follow one customer's own course.
+    /// </summary>
     private static (GameHarness Game, Human Customer, CookingSlot Sunbed) ServeOneTo(int level, int sunbed)
     {
         var game = GameHarness.Open(level: level);
+        game.Level.ObstacleCount = 0;
         var slot = game.OnlySlotFree(sunbed);
         game.TapToStart();
         game.RunUntil(() => game.Level.SpawnedCookables.Count > 0, 1);

@@ -6,7 +6,7 @@ namespace Sizzle.Game;
 /// <summary>
 /// A scripted player for demos, soak runs and benchmarks. It looks at what a person sees (the prompt and the
 /// buttons, the items and their timer bars) and acts only through the pointer: one press and release at a
-/// time, at points on the screen.
+/// time, at points on the screen. A pest it sees coming is tapped away first, once.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -16,12 +16,18 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds between two of the player's actions.</summary>
     public float ActionInterval = 0.15f;
 
+    /// <summary>How long the player watches a pest before tapping it away.</summary>
+    public float PestReaction = 0.4f;
+
     /// <summary>Press the next-level button when a level is completed.</summary>
     public bool PlayOn = true;
 
     private readonly Dictionary<Cookable, float> fullSince = [];
     private readonly List<Cookable> scratch = [];
     private readonly List<Cookable> forget = [];
+    private readonly List<Obstacle> pests = [];
+    private readonly Dictionary<Obstacle, float> pestSince = [];
+    private readonly List<Obstacle> pestsGone = [];
     private bool pressing;
     private float cooldown;
 
@@ -60,6 +66,12 @@ public sealed class AutoPlayer : Component
                 Tap(next.ScreenPosition);
             }
 
+            return;
+        }
+
+        if (PickPest(camera) is Vector2 pest)
+        {
+            Tap(pest);
             return;
         }
 
@@ -124,6 +136,62 @@ public sealed class AutoPlayer : Component
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// The screen point of a pest that has been in view for the player's reaction time and is still coming, or
+    /// none. Each pest is tapped once; after that the player watches it go.
+    /// </summary>
+    private Vector2? PickPest(Camera camera)
+    {
+        float now = World.Clock.Time;
+        pests.Clear();
+        World.FindAll(pests);
+        Vector2? pick = null;
+        for (int i = 0; i < pests.Count && pick is null; i++)
+        {
+            var pest = pests[i];
+            if (pest.IsMovingAway || !pest.HasStarted)
+            {
+                continue;
+            }
+
+            var collider = pest.GetComponent<Collider>();
+            var at = collider is null ? pest.Transform.Position : pest.Transform.TransformPoint(collider.Center);
+            var screen = camera.WorldToScreenPoint(at);
+            bool inView = screen.Z > 0 && screen.X >= 0 && screen.Y >= 0 && screen.X < World.Screen.Width && screen.Y < World.Screen.Height;
+            if (!pestSince.TryGetValue(pest, out float since))
+            {
+                if (inView)
+                {
+                    pestSince[pest] = now;
+                }
+
+                continue;
+            }
+
+            if (since >= 0 && inView && now - since >= PestReaction)
+            {
+                pestSince[pest] = -1; // tapped
+                pick = new Vector2(screen.X, screen.Y);
+            }
+        }
+
+        pestsGone.Clear();
+        foreach (var known in pestSince.Keys)
+        {
+            if (known.IsDestroyed)
+            {
+                pestsGone.Add(known);
+            }
+        }
+
+        for (int i = 0; i < pestsGone.Count; i++)
+        {
+            pestSince.Remove(pestsGone[i]);
+        }
+
+        return pick;
     }
 
     private void Tap(Vector2 screen)

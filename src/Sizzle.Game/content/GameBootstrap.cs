@@ -80,7 +80,7 @@ public static class GameBootstrap
         var game = gcObj.AddComponent<GameController>();
         var lcObj = world.CreateObject("LevelController", root.Transform);
         var levels = lcObj.AddComponent<LevelController>();
-        levels.LevelPrefabs = LevelTemplates.All(content, shared, items);
+        levels.LevelPrefabs = LevelTemplates.All(content, shared, new PestTemplates(), items);
 
         game.Grill = grill;
         game.TimerParent = timerParent.Transform;

@@ -8,18 +8,18 @@ internal static class LevelTemplates
 {
     public static readonly Vector3 PlateRowPosition = new(0, 0, 5.2f);
 
-    public static Template[] All(GameContent content, SharedTemplates shared, Dictionary<CookableType, Template> items)
+    public static Template[] All(GameContent content, SharedTemplates shared, PestTemplates pests, Dictionary<CookableType, Template> items)
     {
         var templates = new Template[content.Levels.Count];
         for (int i = 0; i < templates.Length; i++)
         {
-            templates[i] = For(i, content.Levels[i], shared, items);
+            templates[i] = For(i, content.Levels[i], shared, pests, items);
         }
 
         return templates;
     }
 
-    private static Template For(int index, LevelData data, SharedTemplates shared, Dictionary<CookableType, Template> items) =>
+    private static Template For(int index, LevelData data, SharedTemplates shared, PestTemplates pests, Dictionary<CookableType, Template> items) =>
         new($"Level {index + 1}: {data.Name}", world =>
         {
             int kind = Level.KindOf(index);
@@ -75,11 +75,25 @@ internal static class LevelTemplates
             }
 
             level.Slots = slots;
+            Pests(level, data, pests);
             return root;
         });
 
     /// <summary>The counter runs past both sides of the view, so a long row of plates never hangs over the floor.</summary>
     private const float TableWidth = 26f;
+
+    /// <summary>The level's pest: its template by kind, and a fly path for each slot.</summary>
+    private static void Pests(Level level, LevelData data, PestTemplates pests)
+    {
+        level.ObstaclePrefab = pests.For(data.Pest.Kind);
+        var slots = new Vector3[level.Slots.Length];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            slots[i] = level.Slots[i].Transform.Position;
+        }
+
+        level.FlyPaths = PestTemplates.FlyPaths(slots);
+    }
 
     private static void Table(World world, SceneObject root, bool stove)
     {

@@ -131,6 +131,7 @@ public sealed partial class Level : Component
         var grill = GameController.Instance!.Grill;
         grill?.SetActive(ShowGrill);
         OnAdditionalAsked(AdditionalType.Syrup);
+        SharePestPaths();
     }
 
     protected override void Update()
