@@ -282,6 +282,8 @@ internal sealed class GameWindow
         var drawing = new double[frames];
         long drawBytes = 0;
         long stepBytes = 0;
+        int drawAllocating = 0;
+        int stepAllocating = 0;
 
         for (int i = 0; i < BenchWarmupFrames; i++)
         {
@@ -307,10 +309,13 @@ internal sealed class GameWindow
             long end = Stopwatch.GetTimestamp();
             if (!last || options.Screenshot is null)
             {
-                drawBytes += GC.GetAllocatedBytesForCurrentThread() - afterStep;
+                long drawn = GC.GetAllocatedBytesForCurrentThread() - afterStep;
+                drawBytes += drawn;
+                drawAllocating += drawn > 0 ? 1 : 0;
             }
 
             stepBytes += afterStep - allocated;
+            stepAllocating += afterStep > allocated ? 1 : 0;
             total[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             drawing[i] = Stopwatch.GetElapsedTime(stepped, end).TotalMilliseconds;
         }
@@ -319,6 +324,9 @@ internal sealed class GameWindow
             $"{frame.Shadows.Count} shadows, {frame.Particles.Count} particles, {frame.Flat.Count} screen drawings");
         output.WriteLine($"scene: {Figures(total)}; drawing alone median {Percentile(drawing, 0.5):0.00} ms; " +
             $"{drawBytes / (double)frames:0.#} bytes/frame drawing, {stepBytes / (double)frames:0.#} bytes/frame stepping");
+        // The averages hide whether every frame allocates a little or a few frames (a spawn, a new number on
+        // screen) allocate more: the counts tell them apart.
+        output.WriteLine($"allocating frames: {drawAllocating} of {frames} while drawing, {stepAllocating} of {frames} while stepping");
 
         if (!options.BenchFloor)
         {
