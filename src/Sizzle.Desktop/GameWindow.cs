@@ -36,6 +36,7 @@ internal sealed class GameWindow
     private Font font;
     private int width;
     private int height;
+    private double windowOpened;
 
     public GameWindow(DesktopOptions options, TextWriter output, TextWriter error)
     {
@@ -50,6 +51,11 @@ internal sealed class GameWindow
         {
             error.WriteLine("sizzle: " + problem);
             return 1;
+        }
+
+        if (options.BenchBareWindow)
+        {
+            return BareWindow();
         }
 
         // The content is read and checked before any window opens: a game with broken content does not start.
@@ -67,23 +73,12 @@ internal sealed class GameWindow
             }
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Fullscreen)
+        if (!OpenWindow())
         {
-            flags |= ConfigFlags.FullscreenMode;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        // Full screen with no size given takes the monitor's own size.
-        bool monitorSize = options.Fullscreen && !options.SizeGiven;
-        Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("sizzle: could not open a window (is a display available?)");
             return 1;
         }
 
+        windowOpened = SinceProcessStart();
         try
         {
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -115,9 +110,56 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>The window as the game opens it; false (with a message) when there is none.</summary>
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        // Full screen with no size given takes the monitor's own size.
+        bool monitorSize = options.Fullscreen && !options.SizeGiven;
+        Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("sizzle: could not open a window (is a display available?)");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The same window with nothing in it and one empty frame: what the game's start is measured against.</summary>
+    private int BareWindow()
+    {
+        if (!OpenWindow())
+        {
+            return 1;
+        }
+
+        try
+        {
+            double opened = SinceProcessStart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+            ReportStartup("bare window", opened);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private int Play()
     {
-        Raylib.SetTargetFPS(TargetFps);
+        // Measuring the start: the first frame is not held back to keep the frame rate.
+        Raylib.SetTargetFPS(options.BenchStartup ? 0 : TargetFps);
         bool shot = false;
         int frames = 0;
         while (!Raylib.WindowShouldClose())
@@ -127,6 +169,12 @@ internal sealed class GameWindow
             if (!Frame(capture: last && options.Screenshot is not null, out shot))
             {
                 return 1;
+            }
+
+            if (options.BenchStartup)
+            {
+                ReportStartup("game", windowOpened);
+                return 0;
             }
 
             if (last)
@@ -353,6 +401,20 @@ internal sealed class GameWindow
         output.WriteLine($"floor: {Figures(floor)}");
         output.WriteLine($"scene/floor median: {ratio:0.00}x");
         return 0;
+    }
+
+    /// <summary>Milliseconds from this process's start, as the system keeps it (to its clock tick, about 10 ms), to now.</summary>
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
+    /// <summary>Prints the start figure; called right after the first frame is drawn.</summary>
+    private void ReportStartup(string what, double windowOpenedAt)
+    {
+        double drawn = SinceProcessStart();
+        output.WriteLine($"startup ({what}): first frame drawn {drawn:0} ms after the process started (window open at {windowOpenedAt:0} ms)");
     }
 
     private static string Figures(double[] times) =>
