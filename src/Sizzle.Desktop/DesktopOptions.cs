@@ -178,7 +178,7 @@ internal static class CommandLine
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(BenchFloorOption) && result.GetValue(BenchFramesOption) is null)
+            if (result.GetValue(BenchFloorOption) && result.GetResult(BenchFramesOption) is null)
             {
                 result.AddError("--bench-floor needs --bench-frames N.");
             }

@@ -24,6 +24,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--width 50", "--width")]
     [InlineData("--height 99999", "--height")]
     [InlineData("--bench-floor", "--bench-frames")]
+    [InlineData("--bench-floor --bench-frames many", "many")]
     [InlineData("--frames 5 --bench-frames 5", "cannot be used together")]
     [InlineData("--bench-startup --frames 5", "cannot be used together")]
     [InlineData("--bench-startup --bench-frames 5", "cannot be used together")]
