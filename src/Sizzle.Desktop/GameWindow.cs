@@ -73,12 +73,16 @@ internal sealed class GameWindow
             }
         }
 
+        // Opening the window is mostly the system's own work; meanwhile another thread runs a first frame of a
+        // throwaway game so that the real first frame finds its code compiled.
+        var warmUp = content is null ? null : StartWarmUp(content);
         if (!OpenWindow())
         {
             return 1;
         }
 
         windowOpened = SinceProcessStart();
+        warmUp?.Join();
         try
         {
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -131,6 +135,48 @@ internal sealed class GameWindow
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Builds a throwaway game of the same content on a thread of its own and reads one frame of it. It is a
+    /// world apart (a world keeps its own state, and this one logs to memory and saves nothing), so it changes
+    /// nothing the player sees; its only effect is that the code of a first frame has been compiled.
+    /// </summary>
+    private Thread StartWarmUp(GameContent content)
+    {
+        int w = options.Width;
+        int h = options.Height;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var scratch = new World(options.Seed, new MemoryLog(), new MemoryPreferenceStore());
+                scratch.Screen.Width = w;
+                scratch.Screen.Height = h;
+                GameBootstrap.Build(scratch, content);
+                scratch.Step(1f / TargetFps);
+                new SceneReader(new FlatBuilder(new TextCache(), new RoughMeasurer())).Read(scratch, h, new DrawFrame());
+                scratch.Quit();
+            }
+            catch (Exception)
+            {
+                // Nothing is lost: the real game meets the same fault on the main thread and reports it there.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "warm-up",
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Text widths for the throwaway frame, which has no font yet: about right is enough.</summary>
+    private sealed class RoughMeasurer : ITextMeasurer
+    {
+        private const float WidthPerSize = 0.6f;
+
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * (size * WidthPerSize + spacing);
     }
 
     /// <summary>The same window with nothing in it and one empty frame: what the game's start is measured against.</summary>
