@@ -7,6 +7,10 @@ namespace Sizzle.Desktop.Tests;
 /// <summary>The start figures: the game's first frame and a bare window's, each timed from the process's start.</summary>
 public sealed partial class StartupBenchTests : IDisposable
 {
+    // The system keeps a process's start to its clock tick (10 ms on Linux) and the figure can be that much
+    // early, so it may pass the time seen from outside by a few ticks; a wrong clock would miss by far more.
+    private const double StartTickSlack = 30;
+
     private readonly string folder = Directory.CreateTempSubdirectory("sizzle-start-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -27,7 +31,7 @@ public sealed partial class StartupBenchTests : IDisposable
         double drawn = double.Parse(match.Groups["drawn"].Value, CultureInfo.InvariantCulture);
         double opened = double.Parse(match.Groups["opened"].Value, CultureInfo.InvariantCulture);
         Assert.True(opened > 0 && opened <= drawn, $"the window opened at {opened} ms, the frame was drawn at {drawn} ms");
-        Assert.True(drawn < ranFor, $"{drawn} ms claimed, but the whole run took {ranFor:0} ms");
+        Assert.True(drawn < ranFor + StartTickSlack, $"{drawn} ms claimed, but the whole run took {ranFor:0} ms");
     }
 
     [GeneratedRegex(@"^startup \((?<what>[a-z ]+)\): first frame drawn (?<drawn>\d+) ms after the process started \(window open at (?<opened>\d+) ms\)$", RegexOptions.Multiline)]
