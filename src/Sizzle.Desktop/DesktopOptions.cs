@@ -38,6 +38,15 @@ internal sealed record DesktopOptions
     /// <summary>With the bench: also draw the same frame with bare Raylib calls, for comparison.</summary>
     public bool BenchFloor { get; init; }
 
+    /// <summary>Draw the first frame, print how long after the process started it was drawn, and quit.</summary>
+    public bool BenchStartup { get; init; }
+
+    /// <summary>
+    /// Open a bare window instead of the game, draw one empty frame and print the same figure as
+    /// <see cref="BenchStartup"/>: the floor that the game's start is compared with.
+    /// </summary>
+    public bool BenchBareWindow { get; init; }
+
     /// <summary>A scripted player plays instead of the mouse (demos, soak runs, the bench).</summary>
     public bool AutoPlay { get; init; }
 
@@ -101,6 +110,17 @@ internal static class CommandLine
     private static readonly Option<bool> BenchFloorOption = new("--bench-floor")
     {
         Description = "With --bench-frames: also draw the same shapes and texts with bare Raylib calls and print both for comparison.",
+    };
+
+    private static readonly Option<bool> BenchStartupOption = new("--bench-startup")
+    {
+        Description = "Draw the first frame, print the milliseconds from the process's start to the end of that frame, and quit.",
+    };
+
+    private static readonly Option<bool> BenchBareWindowOption = new("--bench-bare-window")
+    {
+        Description = "Open an empty window, draw one frame, print the same figure as --bench-startup, and quit.",
+        Hidden = true,
     };
 
     private static readonly Option<bool> AutoPlayOption = new("--autoplay")
@@ -170,18 +190,48 @@ internal static class CommandLine
         var root = new RootCommand("Sizzle: a casual cooking game.")
         {
             DataDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
-            BenchFramesOption, BenchFloorOption, AutoPlayOption, ShowcaseOption,
+            BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(BenchFloorOption) && result.GetValue(BenchFramesOption) is null)
+            if (result.GetValue(BenchFloorOption) && result.GetResult(BenchFramesOption) is null)
             {
                 result.AddError("--bench-floor needs --bench-frames N.");
             }
 
-            if (result.GetValue(BenchFramesOption) is not null && result.GetValue(FramesOption) is not null)
+            // Each of these decides when the program quits: only one can.
+            var given = new List<string>(4);
+            // Given is enough (a value that is not a number is reported on its own): the values are not read here.
+            if (result.GetResult(FramesOption) is not null)
             {
-                result.AddError("--frames and --bench-frames cannot be used together.");
+                given.Add(FramesOption.Name);
+            }
+
+            if (result.GetResult(BenchFramesOption) is not null)
+            {
+                given.Add(BenchFramesOption.Name);
+            }
+
+            if (result.GetValue(BenchStartupOption))
+            {
+                given.Add(BenchStartupOption.Name);
+            }
+
+            if (result.GetValue(BenchBareWindowOption))
+            {
+                given.Add(BenchBareWindowOption.Name);
+            }
+
+            if (given.Count > 1)
+            {
+                result.AddError($"{given[0]} and {given[1]} cannot be used together.");
+            }
+
+            // A picture taken in the first frame would be counted in its time.
+            bool startup = result.GetValue(BenchStartupOption) || result.GetValue(BenchBareWindowOption);
+            if (startup && result.GetResult(ScreenshotOption) is not null)
+            {
+                result.AddError("--screenshot cannot be used with --bench-startup or --bench-bare-window.");
             }
         });
         return root;
@@ -244,6 +294,8 @@ internal static class CommandLine
             Fullscreen = result.GetValue(FullscreenOption),
             BenchFrames = result.GetValue(BenchFramesOption),
             BenchFloor = result.GetValue(BenchFloorOption),
+            BenchStartup = result.GetValue(BenchStartupOption),
+            BenchBareWindow = result.GetValue(BenchBareWindowOption),
             AutoPlay = result.GetValue(AutoPlayOption),
             Showcase = result.GetValue(ShowcaseOption),
         };

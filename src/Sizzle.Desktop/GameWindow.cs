@@ -36,6 +36,7 @@ internal sealed class GameWindow
     private Font font;
     private int width;
     private int height;
+    private double windowOpened;
 
     public GameWindow(DesktopOptions options, TextWriter output, TextWriter error)
     {
@@ -50,6 +51,11 @@ internal sealed class GameWindow
         {
             error.WriteLine("sizzle: " + problem);
             return 1;
+        }
+
+        if (options.BenchBareWindow)
+        {
+            return BareWindow();
         }
 
         // The content is read and checked before any window opens: a game with broken content does not start.
@@ -67,23 +73,16 @@ internal sealed class GameWindow
             }
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Fullscreen)
+        // Opening the window is mostly the system's own work; meanwhile another thread runs a first frame of a
+        // throwaway game so that the real first frame finds its code compiled.
+        var warmUp = content is null ? null : StartWarmUp(content);
+        if (!OpenWindow())
         {
-            flags |= ConfigFlags.FullscreenMode;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        // Full screen with no size given takes the monitor's own size.
-        bool monitorSize = options.Fullscreen && !options.SizeGiven;
-        Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("sizzle: could not open a window (is a display available?)");
             return 1;
         }
 
+        windowOpened = SinceProcessStart();
+        warmUp?.Join();
         try
         {
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -115,9 +114,98 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>The window as the game opens it; false (with a message) when there is none.</summary>
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        // Full screen with no size given takes the monitor's own size.
+        bool monitorSize = options.Fullscreen && !options.SizeGiven;
+        Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("sizzle: could not open a window (is a display available?)");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Builds a throwaway game of the same content on a thread of its own and reads one frame of it. It is a
+    /// world apart (a world keeps its own state, and this one logs to memory and saves nothing), so it changes
+    /// nothing the player sees; its only effect is that the code of a first frame has been compiled.
+    /// </summary>
+    private Thread StartWarmUp(GameContent content)
+    {
+        int w = options.Width;
+        int h = options.Height;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var scratch = new World(options.Seed, new MemoryLog(), new MemoryPreferenceStore());
+                scratch.Screen.Width = w;
+                scratch.Screen.Height = h;
+                GameBootstrap.Build(scratch, content);
+                scratch.Step(1f / TargetFps);
+                new SceneReader(new FlatBuilder(new TextCache(), new RoughMeasurer())).Read(scratch, h, new DrawFrame());
+                scratch.Quit();
+            }
+            catch (Exception)
+            {
+                // Nothing is lost: the real game meets the same fault on the main thread and reports it there.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "warm-up",
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Text widths for the throwaway frame, which has no font yet: about right is enough.</summary>
+    private sealed class RoughMeasurer : ITextMeasurer
+    {
+        private const float WidthPerSize = 0.6f;
+
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * (size * WidthPerSize + spacing);
+    }
+
+    /// <summary>The same window with nothing in it and one empty frame: what the game's start is measured against.</summary>
+    private int BareWindow()
+    {
+        if (!OpenWindow())
+        {
+            return 1;
+        }
+
+        try
+        {
+            double opened = SinceProcessStart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+            ReportStartup("bare window", opened);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private int Play()
     {
-        Raylib.SetTargetFPS(TargetFps);
+        // Measuring the start: the first frame is not held back to keep the frame rate.
+        Raylib.SetTargetFPS(options.BenchStartup ? 0 : TargetFps);
         bool shot = false;
         int frames = 0;
         while (!Raylib.WindowShouldClose())
@@ -127,6 +215,12 @@ internal sealed class GameWindow
             if (!Frame(capture: last && options.Screenshot is not null, out shot))
             {
                 return 1;
+            }
+
+            if (options.BenchStartup)
+            {
+                ReportStartup("game", windowOpened);
+                return 0;
             }
 
             if (last)
@@ -282,6 +376,8 @@ internal sealed class GameWindow
         var drawing = new double[frames];
         long drawBytes = 0;
         long stepBytes = 0;
+        int drawAllocating = 0;
+        int stepAllocating = 0;
 
         for (int i = 0; i < BenchWarmupFrames; i++)
         {
@@ -307,10 +403,13 @@ internal sealed class GameWindow
             long end = Stopwatch.GetTimestamp();
             if (!last || options.Screenshot is null)
             {
-                drawBytes += GC.GetAllocatedBytesForCurrentThread() - afterStep;
+                long drawn = GC.GetAllocatedBytesForCurrentThread() - afterStep;
+                drawBytes += drawn;
+                drawAllocating += drawn > 0 ? 1 : 0;
             }
 
             stepBytes += afterStep - allocated;
+            stepAllocating += afterStep > allocated ? 1 : 0;
             total[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             drawing[i] = Stopwatch.GetElapsedTime(stepped, end).TotalMilliseconds;
         }
@@ -319,6 +418,9 @@ internal sealed class GameWindow
             $"{frame.Shadows.Count} shadows, {frame.Particles.Count} particles, {frame.Flat.Count} screen drawings");
         output.WriteLine($"scene: {Figures(total)}; drawing alone median {Percentile(drawing, 0.5):0.00} ms; " +
             $"{drawBytes / (double)frames:0.#} bytes/frame drawing, {stepBytes / (double)frames:0.#} bytes/frame stepping");
+        // The averages hide whether every frame allocates a little or a few frames (a spawn, a new number on
+        // screen) allocate more: the counts tell them apart.
+        output.WriteLine($"allocating frames: {drawAllocating} of {frames} while drawing, {stepAllocating} of {frames} while stepping");
 
         if (!options.BenchFloor)
         {
@@ -345,6 +447,20 @@ internal sealed class GameWindow
         output.WriteLine($"floor: {Figures(floor)}");
         output.WriteLine($"scene/floor median: {ratio:0.00}x");
         return 0;
+    }
+
+    /// <summary>Milliseconds from this process's start, as the system keeps it (to its clock tick, about 10 ms), to now.</summary>
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
+    /// <summary>Prints the start figure; called right after the first frame is drawn.</summary>
+    private void ReportStartup(string what, double windowOpenedAt)
+    {
+        double drawn = SinceProcessStart();
+        output.WriteLine($"startup ({what}): first frame drawn {drawn:0} ms after the process started (window open at {windowOpenedAt:0} ms)");
     }
 
     private static string Figures(double[] times) =>

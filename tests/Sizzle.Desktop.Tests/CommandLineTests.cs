@@ -24,7 +24,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--width 50", "--width")]
     [InlineData("--height 99999", "--height")]
     [InlineData("--bench-floor", "--bench-frames")]
+    [InlineData("--bench-floor --bench-frames many", "many")]
     [InlineData("--frames 5 --bench-frames 5", "cannot be used together")]
+    [InlineData("--bench-startup --frames 5", "cannot be used together")]
+    [InlineData("--bench-startup --bench-frames 5", "cannot be used together")]
+    [InlineData("--bench-bare-window --bench-startup", "cannot be used together")]
+    [InlineData("--bench-startup --screenshot shot.png", "--screenshot cannot be used")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
     public void A_wrong_command_line_is_refused_with_a_message_and_code_2(string line, string mentioned)
@@ -36,17 +41,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Help_lists_the_options_but_not_the_showcase()
+    public void Help_lists_the_options_but_not_the_hidden_ones()
     {
         var options = Parse(out int code, out string output, out _, "--help");
         Assert.Null(options);
         Assert.Equal(0, code);
-        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--fullscreen", "--bench-frames", "--bench-floor" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--fullscreen", "--bench-frames", "--bench-floor", "--bench-startup" })
         {
             Assert.Contains(name, output, StringComparison.Ordinal);
         }
 
         Assert.DoesNotContain("--showcase", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("--bench-bare-window", output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -65,3 +65,16 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of tests that open the game's window; skipped, with the reason, where no screen can be had.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualScreen.Missing is string reason)
+        {
+            Skip = reason;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Sizzle.Desktop.Tests;
+
+/// <summary>The start figures: the game's first frame and a bare window's, each timed from the process's start.</summary>
+public sealed partial class StartupBenchTests : IDisposable
+{
+    // The system keeps a process's start to its clock tick (10 ms on Linux) and the figure can be that much
+    // early, so it may pass the time seen from outside by a few ticks; a wrong clock would miss by far more.
+    private const double StartTickSlack = 30;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("sizzle-start-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [WindowTheory]
+    [InlineData("--bench-startup", "game")]
+    [InlineData("--bench-bare-window", "bare window")]
+    public void The_first_frame_is_timed_within_the_time_the_process_was_seen_to_run(string option, string what)
+    {
+        var seen = Stopwatch.StartNew();
+        var run = GameRun.Start(window: true, option, "--data-dir", folder);
+        double ranFor = seen.Elapsed.TotalMilliseconds;
+
+        Assert.True(run.ExitCode == 0, $"quit with {run.ExitCode}: {run.Error}");
+        var match = Figure().Match(run.Output);
+        Assert.True(match.Success, $"no start figure in: {run.Output}");
+        Assert.Equal(what, match.Groups["what"].Value);
+        double drawn = double.Parse(match.Groups["drawn"].Value, CultureInfo.InvariantCulture);
+        double opened = double.Parse(match.Groups["opened"].Value, CultureInfo.InvariantCulture);
+        Assert.True(opened > 0 && opened <= drawn, $"the window opened at {opened} ms, the frame was drawn at {drawn} ms");
+        Assert.True(drawn < ranFor + StartTickSlack, $"{drawn} ms claimed, but the whole run took {ranFor:0} ms");
+    }
+
+    [GeneratedRegex(@"^startup \((?<what>[a-z ]+)\): first frame drawn (?<drawn>\d+) ms after the process started \(window open at (?<opened>\d+) ms\)$", RegexOptions.Multiline)]
+    private static partial Regex Figure();
+}
