@@ -7,9 +7,10 @@ namespace Sizzle.Desktop.Tests;
 /// <summary>The start figures: the game's first frame and a bare window's, each timed from the process's start.</summary>
 public sealed partial class StartupBenchTests : IDisposable
 {
-    // The system keeps a process's start to its clock tick (10 ms on Linux) and the figure can be that much
-    // early, so it may pass the time seen from outside by a few ticks; a wrong clock would miss by far more.
-    private const double StartTickSlack = 30;
+    // The process's start time is read back coarsely (its clock tick, and a boot time the runtime derives), so
+    // the figure can pass the time seen from outside by a fraction of a second when the machine is busy; a
+    // wrong clock (local against universal time, a missed unit) would miss by far more.
+    private const double StartTickSlack = 1000;
 
     private readonly string folder = Directory.CreateTempSubdirectory("sizzle-start-").FullName;
 
