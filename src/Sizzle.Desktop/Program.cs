@@ -2,9 +2,14 @@ namespace Sizzle.Desktop;
 
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        Console.WriteLine("Sizzle: the window arrives with its own change.");
-        return 0;
+        var options = CommandLine.Parse(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, out int exitCode);
+        if (options is null)
+        {
+            return exitCode;
+        }
+
+        return new GameWindow(options, Console.Out, Console.Error).Run();
     }
 }

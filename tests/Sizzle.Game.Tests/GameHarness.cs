@@ -58,6 +58,55 @@ internal sealed class GameHarness
     /// <summary>Waits until the item's side facing the heat has cooked to <paramref name="ratio"/>.</summary>
     public void CookUntil(Cookable item, float ratio) => RunUntil(() => item.cookRatio >= ratio, 60);
 
+    /// <summary>
+    /// Waits until the coming frame brings the side facing the heat to <paramref name="ratio"/> or just past
+    /// it (by less than a frame of cooking), and taps the item in that frame, so the tap grades that ratio.
+    /// </summary>
+    public void TapAtRatio(Cookable item, float ratio)
+    {
+        RunUntil(() => (item.CookTimer + TestWorld.FrameTime) / item.CookTime >= ratio, 60);
+        TapItem(item);
+    }
+
+    /// <summary>
+    /// Plays as a quick player does until <paramref name="until"/> holds: each item whose side is done is tapped
+    /// as soon as it is, one tap at a time; items that <paramref name="leave"/> picks are left alone.
+    /// </summary>
+    public float PlayUntil(Func<bool> until, float limit, Func<Cookable, bool>? leave = null, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(until))] string? what = null) =>
+        RunUntil(
+            () =>
+            {
+                if (until())
+                {
+                    return true;
+                }
+
+                foreach (var item in Level.SpawnedCookables)
+                {
+                    if (item.ReadyToCook && !item.IsFlipping && item.cookRatio >= 1 && !(leave?.Invoke(item) ?? false))
+                    {
+                        TapItem(item);
+                        break;
+                    }
+                }
+
+                return false;
+            },
+            limit,
+            what);
+
+    /// <summary>Leaves only the slot at <paramref name="index"/> free, so the next item goes there.</summary>
+    public CookingSlot OnlySlotFree(int index)
+    {
+        var slots = Level.Slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            slots[i].IsEmpty = i == index;
+        }
+
+        return slots[index];
+    }
+
     public Cookable? CookingItem(int index = 0)
     {
         int seen = 0;

@@ -33,8 +33,11 @@ public static class LayerMask
     public static int Of(int first, int second) => (1 << first) | (1 << second);
 }
 
-/// <summary>A first contact between a body and another collider, as the receiving object sees it.</summary>
-public sealed class Collision(SceneObject other, Collider otherCollider, Vector3 point)
+/// <summary>
+/// A first contact between a body and another collider, as the receiving object sees it. A value, so that
+/// reporting contacts (a pour lands many pieces a frame) allocates nothing.
+/// </summary>
+public readonly struct Collision(SceneObject other, Collider otherCollider, Vector3 point)
 {
     /// <summary>The other object.</summary>
     public SceneObject Other { get; } = other;

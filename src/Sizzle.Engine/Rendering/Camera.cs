@@ -17,9 +17,32 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.53f, 0.81f, 0.92f);
 
+    /// <summary>
+    /// When above zero, a screen narrower than this aspect (width / height) widens the vertical field of view
+    /// so that the view keeps the width it has at this aspect: what is framed for a wide window stays in view
+    /// when the window is made narrow or tall. Zero keeps <see cref="FieldOfView"/> whatever the screen.
+    /// </summary>
+    public float FitWidthAspect { get; set; }
+
     public float Aspect => World.Screen.Height <= 0 ? 1f : World.Screen.Width / (float)World.Screen.Height;
 
-    private float FocalLength => 1f / MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+    /// <summary>The vertical field of view in degrees for the current screen (see <see cref="FitWidthAspect"/>).</summary>
+    public float EffectiveFieldOfView
+    {
+        get
+        {
+            float aspect = Aspect;
+            if (FitWidthAspect <= 0 || aspect >= FitWidthAspect)
+            {
+                return FieldOfView;
+            }
+
+            float halfTan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f) * FitWidthAspect / aspect;
+            return 2f * MathF.Atan(halfTan) * 180f / MathF.PI;
+        }
+    }
+
+    private float FocalLength => 1f / MathF.Tan(EffectiveFieldOfView * 0.5f * MathF.PI / 180f);
 
     /// <summary>The screen point of a world point: x and y in pixels, z its distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -53,7 +53,7 @@ internal static class ItemTemplates
                 break;
             case CookableType.Steak:
                 Sides(world, root, cookable, Shape.Cylinder, new Vector3(1.5f, 0.13f, 1.05f));
-                Build.Part(world, root.Transform, "Bone", Shape.Capsule, new Vector3(0.14f, 0.7f, 0.14f), Build.Hex("#F2EBDD"), new Vector3(0.25f, 0.12f, 0), new Vector3(0, 0, 90));
+                Build.Part(world, root.Transform, "Bone", Shape.Capsule, new Vector3(0.14f, 0.7f, 0.14f), Build.Hex("#F2EBDD"), new Vector3(0.25f, 0, 0), new Vector3(0, 0, 90));
                 ((Steak)cookable).BackMaterials = Build.Looks("SteakBack", data.BackLooks!);
                 collider.Size = new Vector3(1.6f, 0.5f, 1.2f);
                 break;
@@ -77,7 +77,7 @@ internal static class ItemTemplates
             default:
                 // An omelette, grown to 1.9 times this size: a folded half-moon of egg.
                 Sides(world, root, cookable, Shape.Cylinder, new Vector3(0.72f, 0.07f, 0.5f));
-                Build.Part(world, root.Transform, "Herbs", Shape.Sphere, new Vector3(0.08f), Build.Hex("#3E8E3A"), new Vector3(0.1f, 0.16f, 0.05f));
+                Build.Part(world, root.Transform, "Herbs", Shape.Sphere, new Vector3(0.08f), Build.Hex("#3E8E3A"), new Vector3(0.1f, 0.07f, 0.05f));
                 collider.Size = new Vector3(0.8f, 0.3f, 0.6f);
                 break;
         }
@@ -86,24 +86,31 @@ internal static class ItemTemplates
         return root;
     });
 
-    /// <summary>Two stacked halves: side 1 on top, side 2 underneath, as the item first lies.</summary>
+    /// <summary>
+    /// Two stacked halves centred on the item's pivot: side 1 on top, side 2 underneath, as the item first
+    /// lies. Turning over spins the item half a turn about its pivot, so the halves trade places and the
+    /// item still rests on the heat.
+    /// </summary>
     private static void Sides(World world, SceneObject root, Cookable cookable, Shape shape, Vector3 size)
     {
         var half = size with { Y = size.Y * 0.5f };
-        cookable.Side1 = Build.Part(world, root.Transform, "Side1", shape, half, cookable.Materials[0].Color, new Vector3(0, size.Y * 0.75f + 0.02f, 0));
+        cookable.Side1 = Build.Part(world, root.Transform, "Side1", shape, half, cookable.Materials[0].Color, new Vector3(0, size.Y * 0.25f, 0));
         cookable.Side1.Material = cookable.Materials[0];
-        cookable.Side2 = Build.Part(world, root.Transform, "Side2", shape, half, cookable.Materials[0].Color, new Vector3(0, size.Y * 0.25f + 0.02f, 0));
+        cookable.Side2 = Build.Part(world, root.Transform, "Side2", shape, half, cookable.Materials[0].Color, new Vector3(0, -size.Y * 0.25f, 0));
         cookable.Side2.Material = cookable.Materials[0];
     }
 
+    /// <summary>A sausage's two sides: two lengths a little apart about the pivot, the upper one showing from above.</summary>
     private static void SausageSides(World world, SceneObject root, Cookable cookable, float length)
     {
         var half = new Vector3(0.36f, length, 0.36f);
-        cookable.Side1 = Build.Part(world, root.Transform, "Side1", Shape.Capsule, half, cookable.Materials[0].Color, new Vector3(0, 0.26f, 0), new Vector3(0, 0, 90));
+        cookable.Side1 = Build.Part(world, root.Transform, "Side1", Shape.Capsule, half, cookable.Materials[0].Color, new Vector3(0, SausageSideGap, 0), new Vector3(0, 0, 90));
         cookable.Side1.Material = cookable.Materials[0];
-        cookable.Side2 = Build.Part(world, root.Transform, "Side2", Shape.Capsule, half with { X = 0.3f, Z = 0.3f }, cookable.Materials[0].Color, new Vector3(0, 0.18f, 0), new Vector3(0, 0, 90));
+        cookable.Side2 = Build.Part(world, root.Transform, "Side2", Shape.Capsule, half with { X = 0.3f, Z = 0.3f }, cookable.Materials[0].Color, new Vector3(0, -SausageSideGap, 0), new Vector3(0, 0, 90));
         cookable.Side2.Material = cookable.Materials[0];
     }
+
+    private const float SausageSideGap = 0.05f;
 
     private static void BuildCustomer(World world, SceneObject root, Human human, ItemData data, SharedTemplates shared)
     {
@@ -132,6 +139,7 @@ internal static class ItemTemplates
         Build.Part(world, body.Transform, "Hair", Shape.Sphere, new Vector3(0.44f, 0.2f, 0.44f), Build.Hex(HairColours[look % HairColours.Length]), new Vector3(0, 2.0f, -0.02f));
         Build.Part(world, body.Transform, "Shades", Shape.Box, new Vector3(0.34f, 0.07f, 0.05f), Build.Hex("#202020"), new Vector3(0, 1.88f, 0.2f));
 
+        root.AddComponent<CustomerPose>().Body = body.Transform;
         var tone = root.AddComponent<SkinMatch>();
         tone.Skin = [head, legL, legR, armL, armR];
     }

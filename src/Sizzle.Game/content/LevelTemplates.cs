@@ -63,12 +63,14 @@ internal static class LevelTemplates
                 }
                 else if (Level.IsPanKind(kind))
                 {
+                    slotObj.Transform.LocalPosition += new Vector3(0, ItemRestHeight, 0);
                     PanAt(world, slotObj);
                 }
                 else
                 {
+                    slotObj.Transform.LocalPosition += new Vector3(0, ItemRestHeight, 0);
                     slotObj.AddComponent<Grill>();
-                    Build.Part(world, slotObj.Transform, "Embers", Shape.Cylinder, new Vector3(1.6f, 0.02f, 1.6f), Color.FromHex("#FF7A2F").WithAlpha(0.35f), new Vector3(0, 0.005f, 0));
+                    Build.Part(world, slotObj.Transform, "Embers", Shape.Cylinder, new Vector3(1.6f, 0.02f, 1.6f), Color.FromHex("#FF7A2F").WithAlpha(0.35f), new Vector3(0, 0.005f - ItemRestHeight, 0));
                 }
             }
 
@@ -87,11 +89,14 @@ internal static class LevelTemplates
         Build.Look(floor, Shape.Plane, new Vector3(60, 0, 40), new Material("floor", Color.FromHex(stove ? "#6F9FD8" : "#7BC47F")));
     }
 
+    private const float SandNearZ = -10f;
+
     private static void Beach(World world, SceneObject root)
     {
+        // The sand ends at the water line, z = 10, where paid customers wade in; the surf and the sea lie beyond.
         var sand = world.CreateObject("Sand", root.Transform);
-        sand.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.01f, 2);
-        Build.Look(sand, Shape.Plane, new Vector3(60, 0, 20), new Material("sand", Color.FromHex("#F3D9A4")));
+        sand.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.01f, (SandNearZ + Human.SeaLineZ) / 2);
+        Build.Look(sand, Shape.Plane, new Vector3(60, 0, Human.SeaLineZ - SandNearZ), new Material("sand", Color.FromHex("#F3D9A4")));
         var sea = world.CreateObject("Sea", root.Transform);
         sea.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.05f, 12 + 10);
         Build.Look(sea, Shape.Plane, new Vector3(80, 0, 24), new Material("sea", Color.FromHex("#2E9BD6")));
@@ -112,11 +117,17 @@ internal static class LevelTemplates
         Build.Part(world, slot.Transform, "Umbrella", Shape.Cone, new Vector3(2.2f, 0.6f, 2.2f), colour, new Vector3(0.9f, 2.7f, 1.2f));
     }
 
+    /// <summary>
+    /// Height of a slot above the table: an item's pivot sits here, with its lower half resting on the grill
+    /// bars or the pan (both 0.08 high), whichever side is up.
+    /// </summary>
+    public const float ItemRestHeight = 0.14f;
+
     private static void PanAt(World world, SceneObject slot)
     {
         slot.AddComponent<Pan>();
-        Build.Part(world, slot.Transform, "Burner", Shape.Cylinder, new Vector3(2.0f, 0.03f, 2.0f), Color.FromHex("#3A3A3A"), new Vector3(0, 0.0f, 0));
-        Build.Part(world, slot.Transform, "Pan", Shape.Cylinder, new Vector3(1.8f, 0.1f, 1.8f), Color.FromHex("#2A2D34"), new Vector3(0, 0.03f, 0));
-        Build.Part(world, slot.Transform, "PanHandle", Shape.Box, new Vector3(0.25f, 0.08f, 1.1f), Color.FromHex("#1B1B1B"), new Vector3(0, 0.06f, -1.35f));
+        Build.Part(world, slot.Transform, "Burner", Shape.Cylinder, new Vector3(2.0f, 0.03f, 2.0f), Color.FromHex("#3A3A3A"), new Vector3(0, 0.0f - ItemRestHeight, 0));
+        Build.Part(world, slot.Transform, "Pan", Shape.Cylinder, new Vector3(1.8f, 0.1f, 1.8f), Color.FromHex("#2A2D34"), new Vector3(0, 0.03f - ItemRestHeight, 0));
+        Build.Part(world, slot.Transform, "PanHandle", Shape.Box, new Vector3(0.25f, 0.08f, 1.1f), Color.FromHex("#1B1B1B"), new Vector3(0, 0.06f - ItemRestHeight, -1.35f));
     }
 }

@@ -54,7 +54,8 @@ public sealed class Human : Cookable
         base.Update();
         if (ReadyToCook && Cooking)
         {
-            var side = flipped ? Side2 : Side1;
+            // While rolling over the cook timer stands at 0 for the coming side; side 1 keeps the tan it has.
+            var side = IsFlipping ? null : flipped ? Side2 : Side1;
             if (side is not null)
             {
                 side.Color = GetBurnColor(cookRatio);
@@ -143,6 +144,16 @@ public sealed class Human : Cookable
 
         TotalEarnedMoney = 0;
         LevelController.Instance!.CurrentLevel?.ArrivedAtSea(this);
+    }
+
+    /// <summary>The angry bubble lives at the top of the scene; it goes with its customer.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (AngryBubble.IsAlive())
+        {
+            World.Destroy(AngryBubble!);
+        }
     }
 
     public void ShowAngryBubble()

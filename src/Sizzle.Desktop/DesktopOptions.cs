@@ -1,0 +1,292 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Sizzle.Desktop;
+
+/// <summary>How the desktop game was asked to run, from its command line.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>The player's data folder (preferences live here); it exists once the options are made.</summary>
+    public required string DataDir { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Quit after this many frames; none: run until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG to write of the last frame, or none.</summary>
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when the window size was given on the command line.</summary>
+    public bool SizeGiven { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Draw this many frames as fast as possible and print frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>With the bench: also draw the same frame with bare Raylib calls, for comparison.</summary>
+    public bool BenchFloor { get; init; }
+
+    /// <summary>A scripted player plays instead of the mouse (demos, soak runs, the bench).</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>Show the drawing gallery instead of the game (a developer's check of every kind of drawing).</summary>
+    public bool Showcase { get; init; }
+}
+
+/// <summary>The command line: its options, its help, and its errors (exit code 2).</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<DirectoryInfo> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for the player's saved progress (default: $XDG_DATA_HOME/sizzle or ~/.local/share/sizzle on Linux, the application-data folder elsewhere).",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<ulong> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random numbers; the same seed plays the same way.",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+    };
+
+    private static readonly Option<int?> FramesOption = new("--frames")
+    {
+        Description = "Quit after N frames.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<FileInfo> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write a PNG of the last frame to FILE.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<int?> WidthOption = new("--width")
+    {
+        Description = $"Window width in pixels (default {DesktopOptions.DefaultWidth}).",
+        HelpName = "PIXELS",
+    };
+
+    private static readonly Option<int?> HeightOption = new("--height")
+    {
+        Description = $"Window height in pixels (default {DesktopOptions.DefaultHeight}).",
+        HelpName = "PIXELS",
+    };
+
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen")
+    {
+        Description = "Start in full screen.",
+    };
+
+    private static readonly Option<int?> BenchFramesOption = new("--bench-frames")
+    {
+        Description = "Draw N frames as fast as possible, then print the median and 95th-percentile frame times and the bytes allocated per frame.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> BenchFloorOption = new("--bench-floor")
+    {
+        Description = "With --bench-frames: also draw the same shapes and texts with bare Raylib calls and print both for comparison.",
+    };
+
+    private static readonly Option<bool> AutoPlayOption = new("--autoplay")
+    {
+        Description = "Let a scripted player play the game through the pointer (the mouse is ignored).",
+    };
+
+    private static readonly Option<bool> ShowcaseOption = new("--showcase")
+    {
+        Description = "Show a gallery of every kind of drawing instead of the game.",
+        Hidden = true,
+    };
+
+    static CommandLine()
+    {
+        AtLeast(FramesOption, 1);
+        AtLeast(BenchFramesOption, 1);
+        WithinWindowSides(WidthOption);
+        WithinWindowSides(HeightOption);
+        ScreenshotOption.Validators.Add(result =>
+        {
+            if (result.Tokens.Count != 1 || result.Tokens[0].Value.Length == 0)
+            {
+                return;
+            }
+
+            FileInfo file;
+            try
+            {
+                file = new FileInfo(result.Tokens[0].Value);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                result.AddError($"--screenshot: '{result.Tokens[0].Value}' is not a file name ({e.Message}).");
+                return;
+            }
+
+            if (!string.Equals(file.Extension, ".png", StringComparison.OrdinalIgnoreCase))
+            {
+                result.AddError($"--screenshot: '{file.Name}' must be a .png file.");
+            }
+            else if (file.Directory is { Exists: false } folder)
+            {
+                result.AddError($"--screenshot: the folder '{folder.FullName}' does not exist.");
+            }
+        });
+    }
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Sizzle: a casual cooking game.")
+        {
+            DataDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
+            BenchFramesOption, BenchFloorOption, AutoPlayOption, ShowcaseOption,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(BenchFloorOption) && result.GetValue(BenchFramesOption) is null)
+            {
+                result.AddError("--bench-floor needs --bench-frames N.");
+            }
+
+            if (result.GetValue(BenchFramesOption) is not null && result.GetValue(FramesOption) is not null)
+            {
+                result.AddError("--frames and --bench-frames cannot be used together.");
+            }
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// Reads the command line. Returns the options to run with, or none with <paramref name="exitCode"/> set: 0
+    /// when help or the version was printed, <see cref="UsageError"/> when the command line was wrong (the
+    /// message is on <paramref name="error"/>).
+    /// </summary>
+    public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, out int exitCode)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        exitCode = 0;
+        if (result.Errors.Count > 0)
+        {
+            foreach (var parseError in result.Errors)
+            {
+                error.WriteLine("sizzle: " + parseError.Message);
+            }
+
+            error.WriteLine("Try 'sizzle --help' for the options.");
+            exitCode = UsageError;
+            return null;
+        }
+
+        if (result.Action is not null)
+        {
+            // --help or --version: let the library print it, to our output.
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        string dataDir;
+        var given = result.GetValue(DataDirOption);
+        try
+        {
+            dataDir = given is not null ? given.FullName : DataFolders.Default(environment);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"sizzle: cannot use the data folder: {e.Message}");
+            exitCode = UsageError;
+            return null;
+        }
+
+        int? width = result.GetValue(WidthOption);
+        int? height = result.GetValue(HeightOption);
+        return new DesktopOptions
+        {
+            DataDir = dataDir,
+            Seed = result.GetValue(SeedOption),
+            Frames = result.GetValue(FramesOption),
+            Screenshot = result.GetValue(ScreenshotOption)?.FullName,
+            Width = width ?? DesktopOptions.DefaultWidth,
+            Height = height ?? DesktopOptions.DefaultHeight,
+            SizeGiven = width is not null || height is not null,
+            Fullscreen = result.GetValue(FullscreenOption),
+            BenchFrames = result.GetValue(BenchFramesOption),
+            BenchFloor = result.GetValue(BenchFloorOption),
+            AutoPlay = result.GetValue(AutoPlayOption),
+            Showcase = result.GetValue(ShowcaseOption),
+        };
+    }
+
+    /// <summary>The number given to an option, or none when it was not given or is not a number (the parser reports that itself).</summary>
+    private static int? Given(OptionResult result) =>
+        result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
+
+    private static void AtLeast(Option<int?> option, int least) => option.Validators.Add(result =>
+    {
+        if (Given(result) is int value && value < least)
+        {
+            result.AddError($"{option.Name}: {value} is too small; it must be at least {least}.");
+        }
+    });
+
+    private static void WithinWindowSides(Option<int?> option) => option.Validators.Add(result =>
+    {
+        if (Given(result) is int value && (value < DesktopOptions.MinWindowSide || value > DesktopOptions.MaxWindowSide))
+        {
+            result.AddError($"{option.Name}: {value} is out of range; a window side is {DesktopOptions.MinWindowSide} to {DesktopOptions.MaxWindowSide} pixels.");
+        }
+    });
+}
+
+/// <summary>Where the player's data lives when no folder is named.</summary>
+internal static class DataFolders
+{
+    public const string FolderName = "sizzle";
+
+    /// <summary>
+    /// On Linux: $XDG_DATA_HOME/sizzle when that is an absolute path (a relative one is ignored, as the XDG rules
+    /// say), else ~/.local/share/sizzle. Elsewhere: the application-data folder.
+    /// </summary>
+    public static string Default(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return Linux(environment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
+    }
+
+    public static string Linux(Func<string, string?> environment, string fallbackHome)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, FolderName);
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = fallbackHome;
+        }
+
+        return Path.Combine(home, ".local", "share", FolderName);
+    }
+}

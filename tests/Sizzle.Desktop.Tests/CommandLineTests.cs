@@ -1,0 +1,119 @@
+namespace Sizzle.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("sizzle-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private DesktopOptions? Parse(out int exitCode, out string output, out string error, params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var options = CommandLine.Parse(args, o, e, name => name == "XDG_DATA_HOME" ? folder : null, out exitCode);
+        output = o.ToString();
+        error = e.ToString();
+        return options;
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames many", "many")]
+    [InlineData("--seed -3", "-3")]
+    [InlineData("--width 50", "--width")]
+    [InlineData("--height 99999", "--height")]
+    [InlineData("--bench-floor", "--bench-frames")]
+    [InlineData("--frames 5 --bench-frames 5", "cannot be used together")]
+    [InlineData("--screenshot shot.jpg", ".png")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
+    public void A_wrong_command_line_is_refused_with_a_message_and_code_2(string line, string mentioned)
+    {
+        var options = Parse(out int code, out _, out string error, line.Split(' '));
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        Assert.Contains(mentioned, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_but_not_the_showcase()
+    {
+        var options = Parse(out int code, out string output, out _, "--help");
+        Assert.Null(options);
+        Assert.Equal(0, code);
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--fullscreen", "--bench-frames", "--bench-floor" })
+        {
+            Assert.Contains(name, output, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("--showcase", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_are_read_and_the_data_folder_is_made()
+    {
+        string data = Path.Combine(folder, "nested", "saves");
+        var options = Parse(out int code, out _, out _, "--data-dir", data, "--seed", "42", "--frames", "10",
+            "--screenshot", Path.Combine(folder, "shot.png"), "--width", "800", "--height", "600", "--fullscreen")!;
+        Assert.Equal(0, code);
+        Assert.Equal(data, options.DataDir);
+        Assert.True(Directory.Exists(data));
+        Assert.Equal(42UL, options.Seed);
+        Assert.Equal(10, options.Frames);
+        Assert.Equal(Path.Combine(folder, "shot.png"), options.Screenshot);
+        Assert.Equal((800, 600, true, true), (options.Width, options.Height, options.SizeGiven, options.Fullscreen));
+    }
+
+    [Fact]
+    public void With_no_options_the_game_runs_in_a_1280_by_720_window_with_its_data_in_the_xdg_folder()
+    {
+        var options = Parse(out _, out _, out _)!;
+        Assert.Equal((1280, 720, false, 1UL), (options.Width, options.Height, options.SizeGiven, options.Seed));
+        Assert.Null(options.Frames);
+        Assert.Null(options.BenchFrames);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal(Path.Combine(folder, "sizzle"), options.DataDir);
+            Assert.True(Directory.Exists(options.DataDir));
+        }
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/home/cook", "/xdg/data/sizzle")]
+    [InlineData(null, "/home/cook", "/home/cook/.local/share/sizzle")]
+    [InlineData("", "/home/cook", "/home/cook/.local/share/sizzle")]
+    [InlineData("relative/data", "/home/cook", "/home/cook/.local/share/sizzle")] // a relative XDG path is not valid
+    public void The_linux_data_folder_follows_the_xdg_rules(string? xdg, string home, string expected)
+    {
+        string? Environment(string name) => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        };
+        Assert.Equal(expected, DataFolders.Linux(Environment, "/fallback"));
+    }
+
+    [Fact]
+    public void The_program_itself_exits_with_code_2_on_an_unknown_option()
+    {
+        var run = GameRun.Start(window: false, "--no-such-option");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--no-such-option", run.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("")] // no DISPLAY at all
+    [InlineData(":97")] // a display that nobody serves
+    public void Without_a_display_the_program_says_so_instead_of_crashing(string display)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var run = GameRun.Start(window: false, new Dictionary<string, string> { ["DISPLAY"] = display }, "--frames", "1", "--data-dir", folder);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Error, StringComparison.Ordinal);
+    }
+}

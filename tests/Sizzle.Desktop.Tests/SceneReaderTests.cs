@@ -1,0 +1,274 @@
+using System.Numerics;
+using System.Text;
+using Sizzle.Desktop.Drawing;
+using Sizzle.Engine;
+
+namespace Sizzle.Desktop.Tests;
+
+/// <summary>What a frame of the scene turns into before anything is drawn; no window needed.</summary>
+public class SceneReaderTests
+{
+    private const int Height = 720;
+
+    /// <summary>Every letter 10 pixels wide per 10 of size: enough to place texts.</summary>
+    private sealed class FixedWidthMeasurer : ITextMeasurer
+    {
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * size;
+    }
+
+    private static World NewWorld()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 12, -7);
+        camera.Transform.SetForward(new Vector3(0, 0, 2) - camera.Transform.Position);
+        camera.AddComponent<Sizzle.Engine.Camera>();
+        return world;
+    }
+
+    private static DrawFrame Read(World world)
+    {
+        world.Step(1f / 60f);
+        var frame = new DrawFrame();
+        new SceneReader(new FlatBuilder(new TextCache(), new FixedWidthMeasurer())).Read(world, Height, frame);
+        return frame;
+    }
+
+    private static Renderer Thing(World world, string name, Vector3 position, Shape shape = Shape.Box, float size = 0.5f, Transform? parent = null)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<Renderer>();
+        renderer.Shape = shape;
+        renderer.Size = new Vector3(size);
+        return renderer;
+    }
+
+    [Fact]
+    public void Only_active_objects_with_enabled_visible_renderers_are_drawn()
+    {
+        var world = NewWorld();
+        Thing(world, "shown", Vector3.Zero).Color = Color.Green;
+        Thing(world, "hidden renderer", Vector3.Zero).Visible = false;
+        Thing(world, "disabled renderer", Vector3.Zero).Enabled = false;
+        Thing(world, "inactive", Vector3.Zero).SceneObject.SetActive(false);
+        var parent = world.CreateObject("inactive parent");
+        Thing(world, "under inactive parent", Vector3.Zero, parent: parent.Transform);
+        parent.SetActive(false);
+        Thing(world, "invisible colour", Vector3.Zero).Color = Color.Clear;
+        world.Destroy(Thing(world, "destroyed", Vector3.Zero).SceneObject);
+
+        var frame = Read(world);
+
+        var drawn = Assert.Single(frame.Opaque);
+        Assert.Equal(Color.Green, drawn.Color);
+    }
+
+    [Fact]
+    public void A_shape_takes_its_objects_world_placement_and_its_offset()
+    {
+        var world = NewWorld();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(2, 0, 1);
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var child = Thing(world, "child", Vector3.Zero, Shape.Cylinder, parent: parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        child.Size = new Vector3(1, 2, 3);
+        child.Offset = new Vector3(0, 0.5f, 0);
+
+        var item = Assert.Single(Read(world).Opaque);
+
+        // A yaw of 90 sends the parent's +z to +x: the child sits one unit to the right of the parent.
+        Assert.True(Vector3.Distance(new Vector3(3, 0.5f, 1), item.Center) < 1e-4f, $"centre {item.Center}");
+        Assert.Equal(new Vector3(2, 1, 1), item.Scale);
+        Assert.Equal(new Vector3(1, 2, 3), item.Extent);
+    }
+
+    [Fact]
+    public void See_through_shapes_come_after_the_solid_ones_far_to_near()
+    {
+        var world = NewWorld();
+        Thing(world, "near glass", new Vector3(0, 0, -2)).Color = Color.Red.WithAlpha(0.5f);
+        Thing(world, "solid", Vector3.Zero);
+        Thing(world, "far glass", new Vector3(0, 0, 4)).Color = Color.Green.WithAlpha(0.5f);
+
+        var frame = Read(world);
+
+        Assert.Single(frame.Opaque);
+        Assert.Equal(2, frame.Translucent.Count);
+        Assert.Equal(Color.Green.WithAlpha(0.5f), frame.Translucent[0].Color);
+        Assert.Equal(Color.Red.WithAlpha(0.5f), frame.Translucent[1].Color);
+    }
+
+    [Fact]
+    public void Interface_elements_draw_by_order_then_by_creation_and_only_under_a_canvas()
+    {
+        var world = NewWorld();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        void Label(string text, int order, Transform? parent)
+        {
+            var element = world.CreateObject(text, parent).AddComponent<UiText>();
+            element.Text = text;
+            element.Order = order;
+            element.Transform.Position = new Vector3(400, 300, 0);
+        }
+
+        Label("top", 5, canvas.Transform);
+        Label("first", 0, canvas.Transform);
+        Label("loose", 0, null);
+        Label("middle", 2, canvas.Transform);
+        Label("second", 0, canvas.Transform);
+
+        var frame = Read(world);
+
+        // The last drawing of each text is the text itself, over its outline.
+        var order = new List<string>();
+        foreach (var item in frame.Flat)
+        {
+            if (item.Kind == FlatKind.Text && item.Color.R == 255 && item.Color.G == 255 && item.Color.B == 255)
+            {
+                order.Add(Encoding.UTF8.GetString(item.Text!, 0, item.Text!.Length - 1));
+            }
+        }
+
+        Assert.Equal(["first", "second", "middle", "top"], order);
+    }
+
+    [Fact]
+    public void Screen_positions_count_from_the_lower_left_and_raylibs_from_the_upper_left()
+    {
+        var world = NewWorld();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var image = world.CreateObject("corner", canvas.Transform).AddComponent<UiImage>();
+        image.Size = new Vector2(100, 40);
+        image.Anchor = new Vector2(0, 1);
+        image.AnchorOffset = new Vector2(50, -20);
+
+        var rectangle = Assert.Single(Read(world).Flat);
+
+        // Anchored to the top-left corner of the engine's screen: at Raylib's origin.
+        Assert.Equal((FlatKind.Rectangle, 0f, 0f, 100f, 40f), (rectangle.Kind, rectangle.X, rectangle.Y, rectangle.W, rectangle.H));
+    }
+
+    [Fact]
+    public void A_particle_effect_draws_only_while_its_object_is_active_and_it_plays()
+    {
+        var world = NewWorld();
+        var obj = world.CreateObject("sparks");
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Count = 20;
+        effect.Duration = 1f;
+        effect.HideWhenDone = false;
+
+        Assert.Empty(Read(world).Particles);
+
+        effect.Play();
+        Assert.NotEmpty(Read(world).Particles);
+
+        obj.SetActive(false);
+        Assert.Empty(Read(world).Particles);
+        obj.SetActive(true);
+
+        for (int i = 0; i < 70; i++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        Assert.False(effect.IsPlaying);
+        Assert.Empty(Read(world).Particles);
+    }
+
+    [Fact]
+    public void Particles_are_the_same_for_the_same_play_and_time_and_stay_within_budget()
+    {
+        var world = NewWorld();
+        foreach (var style in new[] { ParticleStyle.Burst, ParticleStyle.Confetti, ParticleStyle.Steam, ParticleStyle.Splash })
+        {
+            var effect = world.CreateObject(style.ToString()).AddComponent<ParticleEffect>();
+            effect.Style = style;
+            effect.Count = 200;
+            effect.Loop = true;
+            effect.Play();
+        }
+
+        world.Step(0.2f);
+        var frame = new DrawFrame();
+        var reader = new SceneReader(new FlatBuilder(new TextCache(), new FixedWidthMeasurer()));
+        reader.Read(world, Height, frame);
+        var first = frame.Particles.ToArray();
+        reader.Read(world, Height, frame);
+
+        Assert.InRange(first.Length, 1, ParticleBuilder.FrameBudget);
+        Assert.Equal(first, frame.Particles.ToArray());
+    }
+
+    [Fact]
+    public void An_outline_wraps_each_renderer_of_its_object_in_a_larger_shell()
+    {
+        var world = NewWorld();
+        var body = Thing(world, "steak", new Vector3(0, 0.25f, 0), Shape.Box, 1f);
+        body.Transform.LocalScale = new Vector3(2, 1, 1);
+        Thing(world, "bone", new Vector3(0.5f, 0.5f, 0), Shape.Sphere, 0.3f, parent: body.Transform);
+        var outline = body.SceneObject.AddComponent<Outline>();
+        outline.OutlineColor = Color.Green;
+        outline.Width = 0.1f;
+
+        Assert.DoesNotContain(Read(world).Opaque, item => item.Shell);
+
+        outline.Visible = true;
+        var shells = Read(world).Opaque.FindAll(item => item.Shell);
+
+        Assert.Equal(2, shells.Count);
+        Assert.All(shells, shell => Assert.Equal(Color.Green, shell.Color));
+        // Larger by the width on every side, in world units: the box is twice as wide, so its extent grows by half as much across.
+        Assert.True(Vector3.Distance(new Vector3(1.1f, 1.2f, 1.2f), shells[0].Extent) < 1e-4f, $"box shell {shells[0].Extent}");
+        Assert.Equal(0.25f - 0.5f, shells[0].ShellFloor, 2);
+    }
+
+    [Fact]
+    public void A_small_thing_on_a_wide_table_casts_a_soft_shadow_on_the_table_top()
+    {
+        var world = NewWorld();
+        var table = Thing(world, "table", new Vector3(0, -0.25f, 1));
+        table.Size = new Vector3(12, 0.5f, 8);
+        Thing(world, "burger bottom", new Vector3(1, 0.1f, 1), Shape.Cylinder, 0.6f);
+        Thing(world, "burger top", new Vector3(1, 0.4f, 1), Shape.Sphere, 0.6f);
+        Thing(world, "kite", new Vector3(-2, 5f, 1), Shape.Sphere, 0.6f);
+        Thing(world, "off the table", new Vector3(9, 0.3f, 1), Shape.Sphere, 0.6f);
+
+        var frame = Read(world);
+
+        // The burger's parts make one blob; the kite is too high and the last thing has no table beneath.
+        var shadow = Assert.Single(frame.Shadows);
+        Assert.Equal(new Vector2(1, 1), new Vector2(shadow.Center.X, shadow.Center.Z));
+        Assert.InRange(shadow.Center.Y, 0f, 0.05f);
+        Assert.True(shadow.Inner.A > 0 && shadow.Outer.A == 0, "a blob is darkest in the middle and fades out");
+        Assert.True(Vector3.Cross(shadow.AxisU, shadow.AxisV).Y > 0, "the blob faces up");
+    }
+
+    [Fact]
+    public void A_world_text_stands_at_its_projected_point_and_not_behind_the_camera()
+    {
+        var world = NewWorld();
+        var popup = world.CreateObject("money");
+        popup.Transform.Position = new Vector3(0, 1, 2);
+        var text = popup.AddComponent<WorldText>();
+        text.Text = "+25";
+        var behind = world.CreateObject("behind");
+        behind.Transform.Position = new Vector3(0, 14, -9);
+        behind.AddComponent<WorldText>().Text = "-5";
+
+        var frame = Read(world);
+
+        var camera = world.MainCamera!;
+        var expected = RaylibSpace.ScreenFromEngine(new Vector2(camera.WorldToScreenPoint(popup.Transform.Position).X, camera.WorldToScreenPoint(popup.Transform.Position).Y), Height);
+        var main = frame.Flat[^1];
+        Assert.Equal("+25", Encoding.UTF8.GetString(main.Text!, 0, main.Text!.Length - 1));
+        Assert.InRange(main.X + 1.5f * main.A, expected.X - 2, expected.X + 2);
+        Assert.InRange(main.Y + 0.5f * main.A, expected.Y - 2, expected.Y + 2);
+        Assert.DoesNotContain(frame.Flat, item => item.Text is not null && Encoding.UTF8.GetString(item.Text).StartsWith("-5", StringComparison.Ordinal));
+    }
+}
