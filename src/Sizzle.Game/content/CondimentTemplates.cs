@@ -16,6 +16,9 @@ internal static class CondimentTemplates
     /// <summary>The butter dish leans a little towards the food while held.</summary>
     public static readonly Vector3 ButterTilt = new(0, 0, -25);
 
+    /// <summary>Condiments stand a little larger than life, so that they read at a glance from above.</summary>
+    public const float CondimentScale = 1.4f;
+
     /// <summary>Pieces of butter put on an item in one hold.</summary>
     public const int ButterPiecesPerHold = 40;
 
@@ -107,6 +110,7 @@ internal static class CondimentTemplates
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1.1f, 1.5f, 1.1f);
         collider.Center = new Vector3(0, 0.75f, 0);
+        obj.Transform.LocalScale = new Vector3(CondimentScale);
         return obj;
     });
 
