@@ -14,18 +14,6 @@ public class PestTests
     private const float Frame = TestWorld.FrameTime;
     private const float Tolerance = 2 * Frame;
 
-    /// <summary>The level's pest step in the frame of a press, where the level's input makes it.</summary>
-    private sealed class PestInput : Component
-    {
-        protected override void Update()
-        {
-            if (World.Pointer.Pressed && GameController.Instance!.GameStarted)
-            {
-                LevelController.Instance!.CurrentLevel!.TapPestUnderPointer();
-            }
-        }
-    }
-
     private static readonly PestTemplates Pests = new();
 
     /// <summary>First Grill set to send <paramref name="kind"/>, with no pest from its timer unless asked.</summary>
@@ -38,7 +26,6 @@ public class PestTests
         level.ObstacleCount = count;
         level.ObstacleInterval = interval;
         level.CookTime = cookTime;
-        game.World.World.CreateObject("PestInput").AddComponent<PestInput>();
         return game;
     }
 

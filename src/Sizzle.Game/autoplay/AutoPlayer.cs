@@ -22,14 +22,40 @@ public sealed class AutoPlayer : Component
     /// <summary>Press the next-level button when a level is completed.</summary>
     public bool PlayOn = true;
 
+    /// <summary>Frames the player takes to carry a condiment from its place to the item.</summary>
+    public int CarryFrames = 12;
+
+    /// <summary>How long the player keeps a condiment over the item before letting go.</summary>
+    public float HoldOver = 0.25f;
+
+    /// <summary>Serve the items' condiment requests.</summary>
+    public bool ServeRequests = true;
+
+    private const float CondimentGrip = 0.5f;
+    private const int MaxLiftFrames = 3;
+
     private readonly Dictionary<Cookable, float> fullSince = [];
     private readonly List<Cookable> scratch = [];
     private readonly List<Cookable> forget = [];
     private readonly List<Obstacle> pests = [];
     private readonly Dictionary<Obstacle, float> pestSince = [];
     private readonly List<Obstacle> pestsGone = [];
+    private readonly List<Additional> condiments = [];
     private bool pressing;
     private float cooldown;
+
+    // A condiment carried to an item: pressed, carried over some frames, held there, let go.
+    private Additional? carried;
+    private Cookable? carriedTo;
+    private Vector2 carryFrom;
+    private Vector2 carryTo;
+    private int carryFrame;
+    private int liftFrames;
+    private float restHeight;
+    private float heldOver;
+
+    /// <summary>Condiments carried to an asking item so far.</summary>
+    public int Servings { get; private set; }
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
@@ -44,9 +70,15 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        cooldown -= World.Clock.DeltaTime;
         var game = GameController.Instance;
         var camera = World.MainCamera;
+        if (carried is not null)
+        {
+            Carry(camera, game is not null && game.GameStarted);
+            return;
+        }
+
+        cooldown -= World.Clock.DeltaTime;
         if (game is null || camera is null || cooldown > 0)
         {
             return;
@@ -81,6 +113,118 @@ public sealed class AutoPlayer : Component
             var p = camera.WorldToScreenPoint(target.Transform.Position + new Vector3(0, 0.2f, 0));
             Tap(new Vector2(p.X, p.Y));
         }
+        else if (ServeRequests)
+        {
+            PickUpAskedCondiment(camera);
+        }
+    }
+
+    /// <summary>Presses on the condiment that an item's bubble shows, if it stands on the station.</summary>
+    private void PickUpAskedCondiment(Camera camera)
+    {
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var item = scratch[i];
+            if (!item.ReadyToCook || item.IsFlipping || !item.ActiveSprite.IsAlive() || !item.ActiveSprite!.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var condiment = CondimentShownBy(item.ActiveSprite);
+            if (condiment is null)
+            {
+                continue;
+            }
+
+            var p = camera.WorldToScreenPoint(condiment.Transform.Position + new Vector3(0, CondimentGrip, 0));
+            carried = condiment;
+            carriedTo = item;
+            carryFrame = 0;
+            liftFrames = 0;
+            restHeight = condiment.Transform.Position.Y;
+            heldOver = 0;
+            carryFrom = new Vector2(p.X, p.Y);
+            var pointer = World.Pointer;
+            pointer.MoveTo(carryFrom);
+            pointer.Press();
+            return;
+        }
+    }
+
+    /// <summary>The condiment on the station whose bubble this is, or none.</summary>
+    private Additional? CondimentShownBy(SceneObject bubble)
+    {
+        condiments.Clear();
+        World.FindAll(condiments);
+        for (int i = 0; i < condiments.Count; i++)
+        {
+            var c = condiments[i];
+            if (c.IsActiveAndEnabled && GameController.Instance!.GetBubble(c.Type) is { } shows && shows.Name == bubble.Name)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One frame of carrying: aim once it has risen, move over the frames, wait over the item, let go.</summary>
+    private void Carry(Camera? camera, bool playing)
+    {
+        var pointer = World.Pointer;
+        var item = carriedTo;
+        bool gone = camera is null || !playing || !carried.IsAlive() || !item.IsAlive() || !item!.ReadyToCook;
+        if (!gone && carryFrame == 0)
+        {
+            // Wait for the condiment to rise in the player's hand, then aim so that its spout comes over the item.
+            if (carried!.Transform.Position.Y <= restHeight + 0.5f)
+            {
+                if (++liftFrames <= MaxLiftFrames)
+                {
+                    return;
+                }
+
+                gone = true;
+            }
+        }
+
+        if (!gone && carryFrame == 0)
+        {
+            var ray = camera!.ScreenPointToRay(carryFrom);
+            if (!World.Physics.Raycast(ray, out var surface, float.PositiveInfinity, LayerMask.Of(Layers.DragSurface)))
+            {
+                gone = true;
+            }
+            else
+            {
+                var offset = item!.Transform.Position - carried!.SpoutPosition;
+                var p = camera.WorldToScreenPoint(surface.Point + new Vector3(offset.X, 0, offset.Z));
+                carryTo = new Vector2(p.X, p.Y);
+            }
+        }
+
+        if (!gone && carryFrame < CarryFrames)
+        {
+            carryFrame++;
+            pointer.MoveTo(Vector2.Lerp(carryFrom, carryTo, carryFrame / (float)CarryFrames));
+            return;
+        }
+
+        heldOver += World.Clock.DeltaTime;
+        if (!gone && heldOver < HoldOver)
+        {
+            return;
+        }
+
+        if (!gone)
+        {
+            Servings++;
+        }
+
+        pointer.Release();
+        carried = null;
+        carriedTo = null;
+        cooldown = ActionInterval;
     }
 
     /// <summary>The item whose full bar has waited longest past the player's patience, or none.</summary>

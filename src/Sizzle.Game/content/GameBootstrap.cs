@@ -80,7 +80,8 @@ public static class GameBootstrap
         var game = gcObj.AddComponent<GameController>();
         var lcObj = world.CreateObject("LevelController", root.Transform);
         var levels = lcObj.AddComponent<LevelController>();
-        levels.LevelPrefabs = LevelTemplates.All(content, shared, new PestTemplates(), items);
+        levels.LevelPrefabs = LevelTemplates.All(content, shared, new PestTemplates(), items, CondimentTemplates.All());
+        world.CreateObject("AdditionalController", root.Transform).AddComponent<AdditionalController>();
 
         game.Grill = grill;
         game.TimerParent = timerParent.Transform;

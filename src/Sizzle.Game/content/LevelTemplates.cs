@@ -8,18 +8,18 @@ internal static class LevelTemplates
 {
     public static readonly Vector3 PlateRowPosition = new(0, 0, 5.2f);
 
-    public static Template[] All(GameContent content, SharedTemplates shared, PestTemplates pests, Dictionary<CookableType, Template> items)
+    public static Template[] All(GameContent content, SharedTemplates shared, PestTemplates pests, Dictionary<CookableType, Template> items, Dictionary<AdditionalType, Template> condiments)
     {
         var templates = new Template[content.Levels.Count];
         for (int i = 0; i < templates.Length; i++)
         {
-            templates[i] = For(i, content.Levels[i], shared, pests, items);
+            templates[i] = For(i, content.Levels[i], shared, pests, items, condiments);
         }
 
         return templates;
     }
 
-    private static Template For(int index, LevelData data, SharedTemplates shared, PestTemplates pests, Dictionary<CookableType, Template> items) =>
+    private static Template For(int index, LevelData data, SharedTemplates shared, PestTemplates pests, Dictionary<CookableType, Template> items, Dictionary<AdditionalType, Template> condiments) =>
         new($"Level {index + 1}: {data.Name}", world =>
         {
             int kind = Level.KindOf(index);
@@ -76,6 +76,7 @@ internal static class LevelTemplates
 
             level.Slots = slots;
             Pests(level, data, pests);
+            PlaceCondiments(world, root, data, condiments, Level.IsBeachKind(kind) ? Human.GroundHeight : 0f);
             return root;
         });
 
@@ -93,6 +94,29 @@ internal static class LevelTemplates
         }
 
         level.FlyPaths = PestTemplates.FlyPaths(slots);
+    }
+
+    /// <summary>Condiments rest in a row along the front edge, one of each that the level hands out requests for.</summary>
+    public const float CondimentRowZ = -3f;
+    public const float CondimentSpacing = 1.7f;
+
+    private static void PlaceCondiments(World world, SceneObject root, LevelData data, Dictionary<AdditionalType, Template> condiments, float height)
+    {
+        var placed = new List<AdditionalType>();
+        foreach (var entry in data.AdditionalCounts)
+        {
+            if (entry.Count > 0 && condiments.ContainsKey(entry.Add) && !placed.Contains(entry.Add))
+            {
+                placed.Add(entry.Add);
+            }
+        }
+
+        float left = -(placed.Count - 1) * CondimentSpacing / 2;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var condiment = world.Instantiate(condiments[placed[i]], root.Transform);
+            condiment.Transform.LocalPosition = new Vector3(left + i * CondimentSpacing, height, CondimentRowZ);
+        }
     }
 
     private static void Table(World world, SceneObject root, bool stove)

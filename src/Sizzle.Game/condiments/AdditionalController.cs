@@ -1,0 +1,10 @@
+using Sizzle.Engine;
+
+namespace Sizzle.Game;
+
+/// <summary>The scene-wide holder of the condiments and their bubble objects; nothing reads it during play.</summary>
+public sealed class AdditionalController : Singleton<AdditionalController>
+{
+    public List<Additional> Additionals = [];
+    public List<SceneObject> AdditionalSprites = [];
+}
