@@ -27,19 +27,30 @@ internal static class PointerInput
         }
 
         pointer.MoveTo(RaylibSpace.ScreenToEngine(position, renderHeight));
-        bool down = mouseDown || touches > 0;
-        if (down && !pointer.IsDown)
-        {
-            pointer.Press();
-        }
-        else if (!down && pointer.IsDown)
-        {
-            pointer.Release();
-        }
+        Buttons(pointer, mouseDown || touches > 0, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
 
         pointer.SetTouchCount(touches);
         pointer.SetAxis("Horizontal", Axis(KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Left, KeyboardKey.A));
         pointer.SetAxis("Vertical", Axis(KeyboardKey.Up, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.S));
+    }
+
+    /// <summary>
+    /// Turns the button's state into the pointer's press and release. A click quicker than a frame (a touchpad's
+    /// tap) is down and up again between two polls: it is seen only as a press and a release this frame, and
+    /// reaches the rules as both in one step rather than not at all. Let go and pressed again between two polls
+    /// (a quick double click), the first click ends now and the second begins in the next frame.
+    /// </summary>
+    public static void Buttons(Pointer pointer, bool down, bool pressedThisFrame, bool releasedThisFrame)
+    {
+        if ((down || pressedThisFrame) && !pointer.IsDown)
+        {
+            pointer.Press();
+        }
+
+        if (pointer.IsDown && (!down || releasedThisFrame))
+        {
+            pointer.Release();
+        }
     }
 
     private static float Axis(KeyboardKey plus, KeyboardKey plusToo, KeyboardKey minus, KeyboardKey minusToo)
