@@ -8,6 +8,9 @@ namespace Sizzle.Desktop;
 /// </summary>
 internal static class DisplayCheck
 {
+    private const int ConnectAttempts = 4;
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(150);
+
     /// <summary>Why no window can be opened, or none when the display answers (or the platform is not Linux).</summary>
     public static unsafe string? Problem()
     {
@@ -31,14 +34,24 @@ internal static class DisplayCheck
         {
             var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint connection = open(0);
-            if (connection == 0)
+
+            // A server that is starting or resetting refuses connections for a moment: ask a few times.
+            for (int attempt = 1; attempt <= ConnectAttempts; attempt++)
             {
-                return $"no display: cannot connect to the X display '{display}'";
+                nint connection = open(0);
+                if (connection != 0)
+                {
+                    close(connection);
+                    return null;
+                }
+
+                if (attempt < ConnectAttempts)
+                {
+                    Thread.Sleep(RetryPause);
+                }
             }
 
-            close(connection);
-            return null;
+            return $"no display: cannot connect to the X display '{display}'";
         }
         finally
         {

@@ -33,6 +33,10 @@ public static class GameBootstrap
     /// <summary>The window shape the station is framed for (16:9); narrower windows keep its width in view.</summary>
     public const float FramedAspect = 16f / 9f;
 
+    /// <summary>The band behind the counters: wider than any screen, as tall as the counters need.</summary>
+    private const float HudBandWidth = 20000f;
+    private const float HudBandHeight = 88f;
+
     /// <summary>The narrowest window, in pixels, that shows the interface at its full size.</summary>
     public const float InterfaceReferenceWidth = 1000f;
 
@@ -149,6 +153,14 @@ public static class GameBootstrap
         // Narrower than this, the interface shrinks as a whole so the level counter and the balance never overlap.
         canvasObj.AddComponent<Canvas>().ReferenceWidth = InterfaceReferenceWidth;
         game.Canvas = canvasObj.Transform;
+
+        // A soft band behind the level counter and the balance keeps them readable over sea, table or food.
+        var band = world.CreateObject("HudBand", canvasObj.Transform).AddComponent<UiImage>();
+        band.Color = Color.FromHex("#000000").WithAlpha(0.22f);
+        band.Size = new Vector2(HudBandWidth, HudBandHeight);
+        band.Anchor = new Vector2(0.5f, 1f);
+        band.AnchorOffset = new Vector2(0, -HudBandHeight / 2);
+        band.Order = -10;
 
         game.LevelCountText = Text(world, canvasObj, "LevelCountText", "LEVEL 1", 46, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -44));
         var coin = world.CreateObject("Coin", canvasObj.Transform).AddComponent<UiImage>();
