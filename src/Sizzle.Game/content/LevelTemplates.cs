@@ -77,6 +77,7 @@ internal static class LevelTemplates
             level.Slots = slots;
             Pests(level, data, pests);
             PlaceCondiments(world, root, data, condiments, Level.IsBeachKind(kind) ? Human.GroundHeight : 0f);
+            PourGuide.Build(world, level);
             return root;
         });
 
