@@ -122,6 +122,41 @@ public class GrillLevelTests
     }
 
     [Fact]
+    public void A_press_away_from_the_item_holds_its_bar_and_stages_for_that_frame()
+    {
+        // The same play twice; in the second, the player presses on the bare table in the very frame the side
+        // gets done. That press is not the item's, so the item's step ends early and its tick comes a frame later.
+        Assert.Equal(FramesUntilTick(pressAway: false) + 1, FramesUntilTick(pressAway: true));
+    }
+
+    private static int FramesUntilTick(bool pressAway)
+    {
+        var game = GameHarness.Open(level: FirstGrill);
+        game.TapToStart();
+        game.RunUntil(() => game.CookingItem() is not null, 3);
+        var steak = game.CookingItem()!;
+        float step = TestWorld.FrameTime / steak.CookTime;
+        game.RunUntil(() => steak.cookRatio > 1f - step, 20); // the next frame takes the side past done
+
+        if (pressAway)
+        {
+            game.World.PressOver(new Vector3(-6, 0, -2));
+        }
+        else
+        {
+            game.World.Step();
+        }
+
+        int frames = 1;
+        for (; game.Markers("TickImage").Count() == 0 && frames < 10; frames++)
+        {
+            game.World.Step();
+        }
+
+        return frames;
+    }
+
+    [Fact]
     public void Two_taps_turn_the_item_over_and_take_it_off_onto_the_head_plate_which_is_served_and_paid()
     {
         var game = GameHarness.Open(level: FirstGrill);

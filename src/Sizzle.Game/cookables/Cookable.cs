@@ -183,9 +183,10 @@ public class Cookable : Component
             }
         }
 
-        if (World.Pointer.Pressed && !flipping)
+        // A press that is not on this item ends its step for the frame: the bar and the stages wait a frame.
+        if (World.Pointer.Pressed && !flipping && !HandleTap())
         {
-            HandleTap();
+            return;
         }
 
         if (TimerSlider.IsAlive())
@@ -216,23 +217,24 @@ public class Cookable : Component
         }
     }
 
-    private void HandleTap()
+    /// <summary>The item's answer to a press; false when the press is not on this item (a pest, elsewhere).</summary>
+    private bool HandleTap()
     {
         var camera = World.MainCamera;
         if (camera is null)
         {
-            return;
+            return true;
         }
 
         var ray = camera.ScreenPointToRay(World.Pointer.Position);
         if (World.Physics.Raycast(ray, out _, TapRayLength, LayerMask.Of(Layers.Obstacle)))
         {
-            return;
+            return false;
         }
 
         if (!World.Physics.Raycast(ray, out var hit, TapRayLength, LayerMask.Of(Layers.Cookable)) || hit.Object != SceneObject)
         {
-            return;
+            return false;
         }
 
         if (cookRatio < DoneRatio)
@@ -240,7 +242,7 @@ public class Cookable : Component
             var p = Transform.Position;
             float side = p.X >= 0 ? -NotReadySideOffset : NotReadySideOffset;
             GameController.Instance!.ShowNotReadyText(this, new Vector3(p.X + side, p.Y + NotReadyHeight, p.Z), NotReadyShowDuration);
-            return;
+            return true;
         }
 
         if (Warning.IsAlive())
@@ -257,6 +259,8 @@ public class Cookable : Component
         {
             SecondTap();
         }
+
+        return true;
     }
 
     private void FirstTap()
