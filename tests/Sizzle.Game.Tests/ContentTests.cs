@@ -74,6 +74,24 @@ public class ContentTests
 
         var torn = Assert.Throws<ContentException>(() => GameContent.Load(n => n == GameContent.LevelsFile ? "{ \"levels\": [" : GameContent.ReadEmbedded(n)));
         Assert.StartsWith("levels.json: line 1", torn.Message, StringComparison.Ordinal);
+
+        // Eight templates: level 9 would play the first (a beach template) as a pan level.
+        var eight = Assert.Throws<ContentException>(() => GameContent.Load(n => n == GameContent.LevelsFile ? FirstTemplates(8) : GameContent.ReadEmbedded(n)));
+        Assert.Equal("levels.json: levels: (list): 8 templates: the count must be a multiple of 6, or level 9 would play template 0 as level kind 2", eight.Message);
+    }
+
+    /// <summary>The shipped level file cut down to its first <paramref name="count"/> templates.</summary>
+    private static string FirstTemplates(int count)
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+        var root = System.Text.Json.Nodes.JsonNode.Parse(GameContent.ReadEmbedded(GameContent.LevelsFile)!, documentOptions: options)!;
+        var levels = root["levels"]!.AsArray();
+        while (levels.Count > count)
+        {
+            levels.RemoveAt(levels.Count - 1);
+        }
+
+        return root.ToJsonString();
     }
 
     [Fact]

@@ -156,6 +156,15 @@ public sealed class GameContent
             throw new ContentException(LevelsFile, "levels", "(list)", "there must be at least one level template");
         }
 
+        // Level n plays template n mod count as level kind n mod 6: only a whole number of rounds of the six
+        // kinds keeps every template on the kind it is authored for, however far the player gets.
+        if (levels.Count % Level.KindCount != 0)
+        {
+            throw new ContentException(LevelsFile, "levels", "(list)", string.Format(CultureInfo.InvariantCulture,
+                "{0} templates: the count must be a multiple of {1}, or level {2} would play template 0 as level kind {3}",
+                levels.Count, Level.KindCount, levels.Count + 1, levels.Count % Level.KindCount));
+        }
+
         for (int index = 0; index < levels.Count; index++)
         {
             var level = levels[index];

@@ -91,8 +91,11 @@ public sealed partial class Level : Component
         public int Count;
     }
 
+    /// <summary>The level kinds, in turn by level index: two beach, two pan and two grill kinds.</summary>
+    public const int KindCount = 6;
+
     /// <summary>The kind of level an index plays: 0–1 beach, 2–3 pan, 4–5 grill.</summary>
-    public static int KindOf(int levelId) => ((levelId % 6) + 6) % 6;
+    public static int KindOf(int levelId) => ((levelId % KindCount) + KindCount) % KindCount;
 
     public static bool IsBeachKind(int kind) => kind is 0 or 1;
 
