@@ -63,14 +63,6 @@ public class SaltPourPiece : PourPiece
 }
 
 /// <summary>A black pepper grain: the same as a salt grain.</summary>
-public class BlackPepperPourPiece : PourPiece
+public sealed class BlackPepperPourPiece : SaltPourPiece
 {
-    public const float LifeAfterContactMin = 0.5f;
-    public const float LifeAfterContactMax = 1f;
-
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        base.OnCollisionEnter(collision);
-        World.Destroy(SceneObject, World.Random.Range(LifeAfterContactMin, LifeAfterContactMax));
-    }
 }
