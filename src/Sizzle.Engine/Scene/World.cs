@@ -6,7 +6,7 @@ namespace Sizzle.Engine;
 /// One running game: the scene, the clock, the random stream, the pointer, the tweens, the routines, the
 /// physics and the preferences. <see cref="Step"/> runs one frame in this order:
 /// <list type="number">
-/// <item>advance the clock and read the pointer snapshot;</item>
+/// <item>forget the last frame's cues, advance the clock and read the pointer snapshot;</item>
 /// <item>deliver button clicks of the screen-space UI;</item>
 /// <item>run the starting step of every component that has not started (created before this frame);</item>
 /// <item>run every active component's per-frame step, in creation order;</item>
@@ -72,6 +72,9 @@ public sealed class World
     public Pointer Pointer { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>What the rules reported during the last frame (see <see cref="CueQueue"/>).</summary>
+    public CueQueue Cues { get; } = new();
 
     /// <summary>The size of the screen in pixels; the desktop keeps it in step with the window.</summary>
     public ScreenSize Screen { get; } = new();
@@ -290,6 +293,7 @@ public sealed class World
         }
 
         current = this;
+        Cues.Clear();
         Clock.Advance(dt);
         Pointer.BeginFrame();
         Ui.DeliverClicks();

@@ -69,6 +69,7 @@ public sealed class Butter : Additional
         }
 
         PourAmount--;
+        Cues.Raise(World, CueKind.Butter, position);
         var piece = World.Instantiate(ButterPiece, SpoutPosition);
         piece.Transform.SetParent(cookable.Transform);
         World.Tweens.ScaleTo(piece, Vector3.Zero, PieceShrinkDuration).SetEase(PieceShrinkEase).SetDelay(PieceShrinkDelay);

@@ -35,6 +35,7 @@ public abstract class ServedOnRelease : Additional
             if (CookablesToPour[i] == cookable.Type && cookable.Asking)
             {
                 cookable.HideAdditionalBubble();
+                Cues.Raise(World, CueKind.Pour, cookable.Transform.Position, (int)Type);
                 ShowEffect(cookable.Transform.Position + EffectRaise);
                 cookable.AdditionalPoured(Type);
             }

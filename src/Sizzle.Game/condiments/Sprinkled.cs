@@ -98,6 +98,7 @@ public abstract class SprinkledAdditional : Additional
     {
         if (MaxPourAmount > 0)
         {
+            Cues.Raise(World, CueKind.Shake, SpoutPosition);
             PourStep();
         }
         else if (MaxPourAmount == 0)

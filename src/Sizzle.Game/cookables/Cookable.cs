@@ -295,6 +295,7 @@ public class Cookable : Component
         cooked = false;
         burned = false;
         warned = false;
+        Cues.Raise(World, CueKind.ItemTurned, Transform.Position, side1Money);
     }
 
     private void SecondTap()
@@ -325,6 +326,7 @@ public class Cookable : Component
             }
         }
 
+        Cues.Raise(World, CueKind.ItemOffHeat, Transform.Position, side1Money + side2Money + addMoney);
         GoToDestination(false);
     }
 
@@ -550,6 +552,7 @@ public class Cookable : Component
             Asking = true;
             asked = true;
             level.OnAdditionalAsked(add);
+            Cues.Raise(World, CueKind.RequestAsked, Transform.Position, (int)add);
             return;
         }
     }
@@ -589,6 +592,7 @@ public class Cookable : Component
         {
             ActiveSprite.SetActive(false);
             ActiveSprite = null;
+            Cues.Raise(World, CueKind.RequestClosed, Transform.Position);
         }
     }
 
@@ -600,6 +604,7 @@ public class Cookable : Component
             addMoney += RequestMoney;
             ActiveSprite.SetActive(false);
             ActiveSprite = null;
+            Cues.Raise(World, CueKind.RequestServed, Transform.Position, RequestMoney);
         }
     }
 
@@ -632,7 +637,12 @@ public class Cookable : Component
         TotalEarnedMoney = fail ? 0 : side1Money + side2Money + addMoney;
         if (ActiveSprite.IsAlive())
         {
-            ActiveSprite!.SetActive(false);
+            if (ActiveSprite!.ActiveSelf)
+            {
+                Cues.Raise(World, CueKind.RequestClosed, Transform.Position);
+            }
+
+            ActiveSprite.SetActive(false);
         }
 
         if (Steam.IsAlive())

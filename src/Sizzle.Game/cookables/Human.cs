@@ -93,6 +93,7 @@ public sealed class Human : Cookable
     {
         if (fail)
         {
+            Cues.Raise(World, CueKind.CustomerLeft, Transform.Position);
             StartRoutine(GoAwaySwearing());
             return;
         }

@@ -95,6 +95,7 @@ public sealed class GameController : Singleton<GameController>
         readyToStart = false;
         TapToStartText?.SetActive(false);
         VelbrinSDK.TrackLevelEvents(VelbrinSDK.LevelEvents.Start, LevelController.Instance!.CurrentLevelId + 1);
+        Cues.Raise(World, CueKind.LevelStarted, Vector3.Zero, LevelController.Instance!.CurrentLevelId);
     }
 
     /// <summary>The running level is over: report it, celebrate, advance and offer the next level.</summary>
@@ -102,6 +103,7 @@ public sealed class GameController : Singleton<GameController>
     {
         var levels = LevelController.Instance!;
         VelbrinSDK.TrackLevelEvents(VelbrinSDK.LevelEvents.Complete, levels.CurrentLevelId + 1);
+        Cues.Raise(World, CueKind.LevelCompleted, Vector3.Zero, levels.CurrentLevelId);
         if (LevelEndConfetti is not null)
         {
             LevelEndConfetti.SceneObject.SetActive(true);
@@ -178,6 +180,7 @@ public sealed class GameController : Singleton<GameController>
     public void AddMoney(int moneyAmount, Vector3 pos)
     {
         MoneyAmount += moneyAmount;
+        Cues.Raise(World, CueKind.Coin, pos, moneyAmount);
         SetMoneyText();
         World.Preferences.SetInt(MoneyKey, MoneyAmount);
         World.Preferences.Flush();

@@ -118,6 +118,7 @@ public sealed partial class Level
 
         pest = component;
         target = spawnedCookables[World.Random.Range(0, spawnedCookables.Count)];
+        Cues.Raise(World, CueKind.PestArrived, target.Transform.Position, (int)ObsType);
         return true;
     }
 
@@ -125,6 +126,7 @@ public sealed partial class Level
     public void CookableMissed(Cookable cookable)
     {
         takenPlateCount++;
+        Cues.Raise(World, CueKind.ItemLost, cookable.Transform.Position);
         if (cookable.Slot is not null)
         {
             cookable.Slot.IsEmpty = true;

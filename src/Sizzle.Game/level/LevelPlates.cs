@@ -108,6 +108,7 @@ public sealed partial class Level
         var position = plate.Transform.Position;
         World.Tweens.MoveTo(plate.SceneObject, position + ServedPlateSlide, ServedPlateSlideDuration);
         Plates.Remove(plate);
+        Cues.Raise(World, CueKind.PlateServed, position, plate.Money);
         GameController.Instance!.AddMoney(plate.Money, position + MoneyPopupRaise);
         if (readyToLevelEnd)
         {

@@ -50,6 +50,7 @@ public class Obstacle : Component
     /// <summary>The player tapped this pest: the shared move-away burst plays where it is.</summary>
     public virtual void OnTap()
     {
+        Cues.Raise(World, CueKind.PestShooed, Transform.Position);
         var fx = GameController.Instance!.MoveAwayParticle;
         if (fx is null)
         {
