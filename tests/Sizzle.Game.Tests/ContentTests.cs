@@ -38,8 +38,27 @@ public class ContentTests
     [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": []", "levels[0] \"Morning Tan\": items")]
     [InlineData("\"slots\": [{ \"x\": -3, \"z\": 1.5 }, { \"x\": 3, \"z\": 1.5 }]", "\"slots\": [{ \"x\": -3, \"z\": 1.5 }, { \"x\": 30, \"z\": 1.5 }]", "levels[0] \"Morning Tan\": slots[1]")]
     [InlineData("\"name\": \"Morning Tan\"", "\"name\": \"\"", "levels[0]: name")]
-    [InlineData("\"cookTime\": 8,", "\"cookTime\": 8, \"coockTime\": 8,", "levels.json: line")]
-    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"Hamster\"]", "levels.json: line")]
+    [InlineData("\"cookTime\": 8,", "\"cookTime\": 8, \"coockTime\": 8,", "levels[0]: coockTime: is not a known field (line 8)")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"Hamster\"]", "levels[0]: items[1]: \"Hamster\" is not one of Human, Steak, Burger, Sausage, Pancake, Omelette, HotDog (line 7)")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", 99]", "levels[0]: items[1]: must be one of Human, Steak")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", -1]", "levels[0]: items[1]: must be one of Human, Steak")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"Steak, Burger\"]", "levels[0]: items[1]: \"Steak, Burger\" is not one of")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"99\"]", "levels[0]: items[1]: \"99\" is not one of")]
+    [InlineData("\"kind\": \"Crab\"", "\"kind\": 7", "levels[0]: pest.kind: must be one of Crab, Hand, Fly")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": null", "levels[0]: items: cannot be null")]
+    [InlineData("\"slots\": [{ \"x\": -3, \"z\": 1.5 }, { \"x\": 3, \"z\": 1.5 }]", "\"slots\": [null]", "levels[0] \"Morning Tan\": slots[0]: cannot be null")]
+    [InlineData("\"slots\": [{ \"x\": -3, \"z\": 1.5 }, { \"x\": 3, \"z\": 1.5 }]", "\"slots\": null", "levels[0]: slots: cannot be null")]
+    [InlineData("\"pest\": { \"kind\": \"Crab\", \"count\": 0, \"interval\": 12 }", "\"pest\": null", "levels[0]: pest: cannot be null")]
+    [InlineData("\"name\": \"Morning Tan\"", "\"name\": null", "levels[0]: name: cannot be null")]
+    [InlineData("\"possibleRelations\": [{ \"cookable\": \"Human\", \"adds\": [\"IceCream\", \"Drink\"] }]", "\"possibleRelations\": [null]", "levels[0] \"Morning Tan\": possibleRelations[0]: cannot be null")]
+    [InlineData("\"possibleRelations\": [{ \"cookable\": \"Human\", \"adds\": [\"IceCream\", \"Drink\"] }]", "\"possibleRelations\": [{ \"cookable\": \"Human\", \"adds\": null }]", "levels[0]: possibleRelations[0].adds: cannot be null")]
+    [InlineData("\"additionalCounts\": [{ \"add\": \"IceCream\", \"count\": 1 }", "\"additionalCounts\": [null", "levels[0] \"Morning Tan\": additionalCounts[0]: cannot be null")]
+    [InlineData("\"additionalCounts\": [{ \"add\": \"IceCream\", \"count\": 1 }", "\"additionalCounts\": [{ \"add\": \"IceCream\", \"count\": 1e12 }", "levels[0]: additionalCounts[0].count: must be a whole number")]
+    [InlineData("\"cookTime\": 8,", "\"cookTime\": 1e39,", "levels[0] \"Morning Tan\": cookTime: must be a number of seconds from 0.1 to 600")]
+    [InlineData("\"cookTime\": 8,", "\"cookTime\": \"8\",", "levels[0]: cookTime: must be a number (line 8)")]
+    [InlineData("\"plateScale\": 1,", "\"plateScale\": 1000,", "levels[0] \"Morning Tan\": plateScale: must be a number greater than 0 and at most 4")]
+    [InlineData("\"count\": 0, \"interval\": 12", "\"count\": 1000000, \"interval\": 12", "levels[0] \"Morning Tan\": pest.count: must lie between 0 and 50")]
+    [InlineData("\"cookTime\": 8,", "\"cookTime\": 8, \"cookTime\": 9,", "levels[0]: cookTime: is given twice (line 8)")]
     public void A_fault_in_the_levels_is_refused_with_file_entry_and_field(string from, string to, string expected)
     {
         var e = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.LevelsFile, j => FirstLevel(j, from, to))));
@@ -60,7 +79,54 @@ public class ContentTests
 
         var band = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.ItemsFile,
             j => j.Replace("\"minCookTime\": 1.0, \"maxCookTime\": 1.35, \"hideAskInterval\": 5,\n      \"additionals\": [\"Pepper\", \"Thyme\"]", "\"minCookTime\": 1.4, \"maxCookTime\": 1.35, \"hideAskInterval\": 5,\n      \"additionals\": [\"Pepper\", \"Thyme\"]", StringComparison.Ordinal))));
-        Assert.Equal("items.json: items.Sausage: maxCookTime: must be greater than minCookTime", band.Message);
+        Assert.Equal("items.json: items.Sausage: maxCookTime: must be greater than minCookTime and at most 10", band.Message);
+    }
+
+    [Theory]
+    [InlineData("\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": null", "items.json: items.Burger: additionals: cannot be null")]
+    [InlineData("\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": [\"Salt, Pepper\"]", "items.json: items.Burger: additionals[0]: \"Salt, Pepper\" is not one of")]
+    [InlineData("\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": [99]", "items.json: items.Burger: additionals[0]: must be one of None, IceCream")]
+    [InlineData("\"looks\": [\"#C9546A\"", "\"looks\": [null", "items.json: items.Burger: looks[0]: cannot be null")]
+    [InlineData("\"looks\": [\"#C9546A\", \"#A9514E\", \"#8E5138\", \"#7A5332\", \"#4F3624\", \"#26201C\"]", "\"looks\": null", "items.json: items.Burger: looks: cannot be null")]
+    [InlineData("\"Burger\": {", "\"Burger\": null, \"Unused\": {", "items.json: items.Unused: (entry): \"Unused\" is not one of Human, Steak")]
+    [InlineData("\"burnColors\": [", "\"burnColors\": [null, ", "items.json: items.Human: burnColors[0]: cannot be null")]
+    [InlineData("{ \"at\": 0.0, \"color\": \"#F8DCC8\" }", "{ \"at\": 0.0, \"color\": null }", "items.json: items.Human: burnColors[0].color: cannot be null")]
+    [InlineData("\"items\": {", "\"items\": null, \"x\": {", "items.json: items: (list): cannot be null")]
+    public void Nulls_and_undefined_kinds_in_the_item_tuning_are_refused_where_they_stand(string from, string to, string expected)
+    {
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.ItemsFile, j => FirstLevel(j, from, to))));
+        Assert.StartsWith(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_broken_publisher_kit_settings_file_is_a_content_error_naming_its_field()
+    {
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(n => n == GameContent.SettingsFile ? "{ \"Firebase\": \"yes\" }" : GameContent.ReadEmbedded(n)));
+        Assert.Equal(GameContent.SettingsFile, e.File);
+        Assert.Equal("Firebase", e.Field);
+        Assert.StartsWith("VelbrinSDK/Settings.json: settings: Firebase: field 'Firebase' must be true or false", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_from_a_folder_is_named_by_its_path_in_messages()
+    {
+        var folder = Directory.CreateTempSubdirectory("sizzle-content-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, GameContent.LevelsFile), GameContent.ReadEmbedded(GameContent.LevelsFile));
+            File.WriteAllText(Path.Combine(folder, GameContent.ItemsFile), "\uFEFF" + GameContent.ReadEmbedded(GameContent.ItemsFile));
+            Directory.CreateDirectory(Path.Combine(folder, "VelbrinSDK"));
+            File.WriteAllText(Path.Combine(folder, GameContent.SettingsFile), GameContent.ReadEmbedded(GameContent.SettingsFile));
+            Assert.Equal(12, GameContent.LoadFolder(folder).Levels.Count);
+
+            File.WriteAllText(Path.Combine(folder, GameContent.LevelsFile), "{ \"levels\": 3 }");
+            var e = Assert.Throws<ContentException>(() => GameContent.LoadFolder(folder));
+            Assert.Equal(Path.Combine(folder, GameContent.LevelsFile) + ": levels: (list): must be a list (line 1)", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -73,7 +139,9 @@ public class ContentTests
         Assert.StartsWith("items.json:", missing.Message, StringComparison.Ordinal);
 
         var torn = Assert.Throws<ContentException>(() => GameContent.Load(n => n == GameContent.LevelsFile ? "{ \"levels\": [" : GameContent.ReadEmbedded(n)));
-        Assert.StartsWith("levels.json: line 1", torn.Message, StringComparison.Ordinal);
+        Assert.StartsWith("levels.json: levels[0]: (entry): ", torn.Message, StringComparison.Ordinal);
+        Assert.EndsWith("(line 1)", torn.Message, StringComparison.Ordinal);
+        Assert.Single(Regex.Matches(torn.Message, "[Ll]ine"));
 
         // Eight templates: level 9 would play the first (a beach template) as a pan level.
         var eight = Assert.Throws<ContentException>(() => GameContent.Load(n => n == GameContent.LevelsFile ? FirstTemplates(8) : GameContent.ReadEmbedded(n)));

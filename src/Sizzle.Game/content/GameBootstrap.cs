@@ -108,7 +108,7 @@ public static class GameBootstrap
         BuildInterface(world, root, game);
 
         var services = world.CreateObject("Services", root.Transform);
-        services.AddComponent<FirebaseManager>();
+        services.AddComponent<FirebaseManager>().Settings = content.Settings;
         return new GameScene(game, levels, camera);
     }
 

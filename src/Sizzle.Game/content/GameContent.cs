@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Sizzle.Engine;
 
 namespace Sizzle.Game;
@@ -14,40 +12,103 @@ public sealed class GameContent
     public const string LevelsFile = "levels.json";
     public const string ItemsFile = "items.json";
 
+    /// <summary>The publisher kit's settings, beside the other files (and shipped under its own resource name).</summary>
+    public const string SettingsFile = VelbrinSDKSettings.ResourceName;
+
     // Slots must lie on the station, where the camera sees them and the pointer can reach them.
     public const float StationHalfWidth = 5f;
     public const float StationNearZ = -1f;
     public const float StationFarZ = 3f;
+    public const float SlotSpacing = 1.5f;
     public const int GradeCount = 6;
 
-    private GameContent(IReadOnlyList<LevelData> levels, IReadOnlyDictionary<CookableType, ItemData> items)
+    // What content may ask for: far beyond what any level needs, short of what would stall the game or its memory.
+    public const int MaxTemplates = 120;
+    public const int MaxNameLength = 60;
+    public const int MaxItemsPerLevel = 200;
+    public const int MaxSlots = 12;
+    public const int MaxListEntries = 16;
+    public const int MaxPests = 50;
+    public const int MaxCondimentCount = 1000;
+    public const int MaxColourLength = 9;
+    public const float MinTime = 0.1f;
+    public const float MaxTime = 600f;
+    public const float MaxCookMultiple = 10f;
+    public const float MaxPlateScale = 4f;
+
+    private GameContent(IReadOnlyList<LevelData> levels, IReadOnlyDictionary<CookableType, ItemData> items, VelbrinSDKSettings settings)
     {
         Levels = levels;
         Items = items;
+        Settings = settings;
     }
 
     public IReadOnlyList<LevelData> Levels { get; }
 
     public IReadOnlyDictionary<CookableType, ItemData> Items { get; }
 
+    /// <summary>The publisher kit's settings (remote configuration and advertising pace).</summary>
+    public VelbrinSDKSettings Settings { get; }
+
     /// <summary>The content shipped inside the game.</summary>
     public static GameContent LoadEmbedded() => Load(ReadEmbedded);
 
-    /// <summary>Content read through <paramref name="readFile"/> (a file name to its text, or none when missing).</summary>
-    public static GameContent Load(Func<string, string?> readFile)
+    /// <summary>
+    /// Content from a folder that holds levels.json, items.json and VelbrinSDK/Settings.json; messages name each
+    /// file by its path.
+    /// </summary>
+    public static GameContent LoadFolder(string folder)
     {
-        var levels = Parse(readFile, LevelsFile, ContentJson.Default.LevelFile).Levels;
-        var items = Parse(readFile, ItemsFile, ContentJson.Default.ItemFile).Items;
-        ValidateItems(items);
-        ValidateLevels(levels);
-        return new GameContent(levels, items);
+        string PathOf(string name) => Path.Combine(folder, name);
+        return Load(name => File.Exists(PathOf(name)) ? File.ReadAllText(PathOf(name)) : null, PathOf);
+    }
+
+    /// <summary>
+    /// Content read through <paramref name="readFile"/> (a file name to its text, or none when missing);
+    /// <paramref name="nameInMessages"/> tells how a message names the file (by default, its name).
+    /// </summary>
+    public static GameContent Load(Func<string, string?> readFile, Func<string, string>? nameInMessages = null)
+    {
+        nameInMessages ??= name => name;
+        try
+        {
+            var levels = ContentReading.Parse(readFile(LevelsFile), LevelsFile, ContentJson.Default.LevelFile).Levels;
+            var items = ContentReading.Parse(readFile(ItemsFile), ItemsFile, ContentJson.Default.ItemFile).Items;
+            ValidateItems(items);
+            ValidateLevels(levels);
+            var settings = LoadSettings(readFile(SettingsFile));
+            return new GameContent(levels, items, settings);
+        }
+        catch (ContentException e) when (nameInMessages(e.File) != e.File)
+        {
+            throw new ContentException(nameInMessages(e.File), e.Entry, e.Field, e.Problem, e.InnerException);
+        }
+    }
+
+    private static VelbrinSDKSettings LoadSettings(string? text)
+    {
+        if (text is null)
+        {
+            throw new ContentException(SettingsFile, ContentException.WholeFile, ContentException.WholeFileField, "the file is missing");
+        }
+
+        try
+        {
+            return VelbrinSDKSettings.FromJson(text, SettingsFile);
+        }
+        catch (SettingsContentException e)
+        {
+            // The settings name their own file at the start of the message; the content error names it once.
+            string problem = e.Message.StartsWith(SettingsFile + ": ", StringComparison.Ordinal) ? e.Message[(SettingsFile.Length + 2)..] : e.Message;
+            throw new ContentException(SettingsFile, "settings", e.Field ?? ContentException.WholeFileField, problem, e);
+        }
     }
 
     /// <summary>The text of a content file shipped in the game, or none.</summary>
     public static string? ReadEmbedded(string fileName)
     {
         var assembly = typeof(GameContent).Assembly;
-        using var stream = assembly.GetManifestResourceStream("Sizzle.Game.content." + fileName);
+        using var stream = assembly.GetManifestResourceStream(fileName == SettingsFile ? fileName : "Sizzle.Game.content." + fileName);
         if (stream is null)
         {
             return null;
@@ -57,45 +118,33 @@ public sealed class GameContent
         return reader.ReadToEnd();
     }
 
-    private static T Parse<T>(Func<string, string?> readFile, string file, JsonTypeInfo<T> info) where T : class
-    {
-        var text = readFile(file) ?? throw new ContentException(file, "(file)", "(whole file)", "the file is missing");
-        try
-        {
-            return JsonSerializer.Deserialize(text, info) ?? throw new ContentException(file, "(file)", "(whole file)", "the file holds null");
-        }
-        catch (JsonException e)
-        {
-            string where = e.LineNumber is long line ? $"line {line + 1}" : "somewhere";
-            throw new ContentException(file, $"{where}, at {e.Path ?? "$"}: {e.Message}", e);
-        }
-    }
-
     private static void ValidateItems(Dictionary<CookableType, ItemData> items)
     {
         foreach (CookableType kind in Enum.GetValues<CookableType>())
         {
+            string entry = $"items.{kind}";
             if (!items.TryGetValue(kind, out var item))
             {
-                throw new ContentException(ItemsFile, $"items.{kind}", "(entry)", "every kind of item needs its tuning");
+                throw new ContentException(ItemsFile, entry, "(entry)", "every kind of item needs its tuning");
             }
 
-            string entry = $"items.{kind}";
-            if (!(item.MinCookTime > 0))
+            if (item is null)
             {
-                throw new ContentException(ItemsFile, entry, "minCookTime", "must be greater than 0");
+                throw new ContentException(ItemsFile, entry, "(entry)", "cannot be null");
             }
 
-            if (!(item.MaxCookTime > item.MinCookTime))
+            if (!(item.MinCookTime > 0 && item.MinCookTime < MaxCookMultiple))
             {
-                throw new ContentException(ItemsFile, entry, "maxCookTime", "must be greater than minCookTime");
+                throw new ContentException(ItemsFile, entry, "minCookTime", Invariant($"must be greater than 0 and less than {MaxCookMultiple}"));
             }
 
-            if (!(item.HideAskInterval > 0))
+            if (!(item.MaxCookTime > item.MinCookTime && item.MaxCookTime <= MaxCookMultiple))
             {
-                throw new ContentException(ItemsFile, entry, "hideAskInterval", "must be greater than 0");
+                throw new ContentException(ItemsFile, entry, "maxCookTime", Invariant($"must be greater than minCookTime and at most {MaxCookMultiple}"));
             }
 
+            Time(ItemsFile, entry, "hideAskInterval", item.HideAskInterval);
+            Listed(ItemsFile, entry, "additionals", item.Additionals, MaxListEntries);
             CheckLooks(entry, "looks", item.Looks);
             if (kind == CookableType.Steak)
             {
@@ -110,6 +159,7 @@ public sealed class GameContent
                     throw new ContentException(ItemsFile, entry, "burnColors", "a customer needs at least one skin colour");
                 }
 
+                Listed(ItemsFile, entry, "burnColors", keys, MaxListEntries);
                 for (int i = 0; i < keys.Count; i++)
                 {
                     if (!(keys[i].At >= 0 && keys[i].At <= 1))
@@ -137,8 +187,18 @@ public sealed class GameContent
     }
 
     /// <summary>A colour of the content, or a content error naming where it stands.</summary>
-    public static Color ParseColor(string entry, string field, string text)
+    public static Color ParseColor(string entry, string field, string? text)
     {
+        if (text is null)
+        {
+            throw new ContentException(ItemsFile, entry, field, "cannot be null");
+        }
+
+        if (text.Length > MaxColourLength)
+        {
+            throw new ContentException(ItemsFile, entry, field, $"\"{ContentReading.Cut(text, MaxColourLength)}\" is not a colour of the form #RRGGBB or #RRGGBBAA.");
+        }
+
         try
         {
             return Color.FromHex(text);
@@ -156,6 +216,11 @@ public sealed class GameContent
             throw new ContentException(LevelsFile, "levels", "(list)", "there must be at least one level template");
         }
 
+        if (levels.Count > MaxTemplates)
+        {
+            throw new ContentException(LevelsFile, "levels", "(list)", Invariant($"{levels.Count} templates: at most {MaxTemplates} may be authored"));
+        }
+
         // Level n plays template n mod count as level kind n mod 6: only a whole number of rounds of the six
         // kinds keeps every template on the kind it is authored for, however far the player gets.
         if (levels.Count % Level.KindCount != 0)
@@ -167,97 +232,143 @@ public sealed class GameContent
 
         for (int index = 0; index < levels.Count; index++)
         {
-            var level = levels[index];
-            string entry = string.IsNullOrWhiteSpace(level.Name)
-                ? $"levels[{index}]"
-                : $"levels[{index}] \"{level.Name}\"";
-            if (string.IsNullOrWhiteSpace(level.Name))
-            {
-                throw new ContentException(LevelsFile, entry, "name", "every level needs a name");
-            }
-
-            int kind = Level.KindOf(index);
-            if (level.Items.Count == 0)
-            {
-                throw new ContentException(LevelsFile, entry, "items", "a level must serve at least one item, or it could never end");
-            }
-
-            for (int i = 0; i < level.Items.Count; i++)
-            {
-                if (!Fits(kind, level.Items[i]))
-                {
-                    throw new ContentException(LevelsFile, entry, $"items[{i}]",
-                        $"{level.Items[i]} cannot be served on a {KindName(kind)} level (template {index} plays level kind {kind})");
-                }
-            }
-
-            Positive(entry, "cookTime", level.CookTime);
-            Positive(entry, "serveInterval", level.ServeInterval);
-            Positive(entry, "plateScale", level.PlateScale);
-            if (level.Slots.Count == 0)
-            {
-                throw new ContentException(LevelsFile, entry, "slots", "a level needs at least one slot");
-            }
-
-            for (int i = 0; i < level.Slots.Count; i++)
-            {
-                var s = level.Slots[i];
-                if (!(MathF.Abs(s.X) <= StationHalfWidth) || !(s.Z >= StationNearZ && s.Z <= StationFarZ))
-                {
-                    throw new ContentException(LevelsFile, entry, $"slots[{i}]",
-                        string.Format(CultureInfo.InvariantCulture, "({0}, {1}) is off the station (x within ±{2}, z within {3}..{4})", s.X, s.Z, StationHalfWidth, StationNearZ, StationFarZ));
-                }
-
-                for (int j = 0; j < i; j++)
-                {
-                    if (MathF.Abs(level.Slots[j].X - s.X) < 1.5f && MathF.Abs(level.Slots[j].Z - s.Z) < 1.5f)
-                    {
-                        throw new ContentException(LevelsFile, entry, $"slots[{i}]", $"overlaps slots[{j}]; slots must stand at least 1.5 apart");
-                    }
-                }
-            }
-
-            if (level.Pest.Count < 0)
-            {
-                throw new ContentException(LevelsFile, entry, "pest.count", "cannot be negative");
-            }
-
-            if (level.Pest.Count > 0)
-            {
-                Positive(entry, "pest.interval", level.Pest.Interval);
-            }
-
-            for (int i = 0; i < level.AdditionalCounts.Count; i++)
-            {
-                if (level.AdditionalCounts[i].Count < 0)
-                {
-                    throw new ContentException(LevelsFile, entry, $"additionalCounts[{i}].count", "cannot be negative");
-                }
-            }
-
-            if (level.AdditionalCounts.Count > 0)
-            {
-                // An item chooses its request among its kind's relation; every kind served needs one.
-                foreach (var served in level.Items.Distinct())
-                {
-                    var relation = level.PossibleRelations.LastOrDefault(r => r.Cookable == served);
-                    if (relation is null || relation.Adds.Count == 0)
-                    {
-                        throw new ContentException(LevelsFile, entry, "possibleRelations",
-                            $"{served} is served and condiments are allowed, so it needs a relation with at least one condiment");
-                    }
-                }
-            }
+            ValidateLevel(index, levels[index]);
         }
     }
 
-    private static void Positive(string entry, string field, float value)
+    private static void ValidateLevel(int index, LevelData? level)
     {
-        if (!(value > 0) || float.IsInfinity(value))
+        if (level is null)
         {
-            throw new ContentException(LevelsFile, entry, field, "must be a number greater than 0");
+            throw new ContentException(LevelsFile, $"levels[{index}]", "(entry)", "cannot be null");
+        }
+
+        string entry = string.IsNullOrWhiteSpace(level.Name)
+            ? $"levels[{index}]"
+            : $"levels[{index}] \"{ContentReading.Cut(level.Name, MaxNameLength)}\"";
+        if (string.IsNullOrWhiteSpace(level.Name))
+        {
+            throw new ContentException(LevelsFile, entry, "name", "every level needs a name");
+        }
+
+        if (level.Name.Length > MaxNameLength)
+        {
+            throw new ContentException(LevelsFile, entry, "name", Invariant($"{level.Name.Length} characters: at most {MaxNameLength}"));
+        }
+
+        int kind = Level.KindOf(index);
+        if (level.Items.Count == 0)
+        {
+            throw new ContentException(LevelsFile, entry, "items", "a level must serve at least one item, or it could never end");
+        }
+
+        Listed(LevelsFile, entry, "items", level.Items, MaxItemsPerLevel);
+        for (int i = 0; i < level.Items.Count; i++)
+        {
+            if (!Fits(kind, level.Items[i]))
+            {
+                throw new ContentException(LevelsFile, entry, $"items[{i}]",
+                    $"{level.Items[i]} cannot be served on a {KindName(kind)} level (template {index} plays level kind {kind})");
+            }
+        }
+
+        Time(LevelsFile, entry, "cookTime", level.CookTime);
+        Time(LevelsFile, entry, "serveInterval", level.ServeInterval);
+        if (!(level.PlateScale > 0 && level.PlateScale <= MaxPlateScale))
+        {
+            throw new ContentException(LevelsFile, entry, "plateScale", Invariant($"must be a number greater than 0 and at most {MaxPlateScale}"));
+        }
+
+        if (level.Slots.Count == 0)
+        {
+            throw new ContentException(LevelsFile, entry, "slots", "a level needs at least one slot");
+        }
+
+        Listed(LevelsFile, entry, "slots", level.Slots, MaxSlots);
+        for (int i = 0; i < level.Slots.Count; i++)
+        {
+            var s = level.Slots[i];
+            if (!(MathF.Abs(s.X) <= StationHalfWidth) || !(s.Z >= StationNearZ && s.Z <= StationFarZ))
+            {
+                throw new ContentException(LevelsFile, entry, $"slots[{i}]",
+                    string.Format(CultureInfo.InvariantCulture, "({0}, {1}) is off the station (x within ±{2}, z within {3}..{4})", s.X, s.Z, StationHalfWidth, StationNearZ, StationFarZ));
+            }
+
+            for (int j = 0; j < i; j++)
+            {
+                if (MathF.Abs(level.Slots[j].X - s.X) < SlotSpacing && MathF.Abs(level.Slots[j].Z - s.Z) < SlotSpacing)
+                {
+                    throw new ContentException(LevelsFile, entry, $"slots[{i}]", $"overlaps slots[{j}]; slots must stand at least 1.5 apart");
+                }
+            }
+        }
+
+        if (level.Pest.Count < 0 || level.Pest.Count > MaxPests)
+        {
+            throw new ContentException(LevelsFile, entry, "pest.count", Invariant($"must lie between 0 and {MaxPests}"));
+        }
+
+        if (level.Pest.Count > 0)
+        {
+            Time(LevelsFile, entry, "pest.interval", level.Pest.Interval);
+        }
+
+        Listed(LevelsFile, entry, "additionalCounts", level.AdditionalCounts, MaxListEntries);
+        for (int i = 0; i < level.AdditionalCounts.Count; i++)
+        {
+            if (level.AdditionalCounts[i].Count < 0 || level.AdditionalCounts[i].Count > MaxCondimentCount)
+            {
+                throw new ContentException(LevelsFile, entry, $"additionalCounts[{i}].count", Invariant($"must lie between 0 and {MaxCondimentCount}"));
+            }
+        }
+
+        Listed(LevelsFile, entry, "possibleRelations", level.PossibleRelations, MaxListEntries);
+        for (int i = 0; i < level.PossibleRelations.Count; i++)
+        {
+            Listed(LevelsFile, entry, $"possibleRelations[{i}].adds", level.PossibleRelations[i].Adds, MaxListEntries);
+        }
+
+        if (level.AdditionalCounts.Count > 0)
+        {
+            // An item chooses its request among its kind's relation; every kind served needs one.
+            foreach (var served in level.Items.Distinct())
+            {
+                var relation = level.PossibleRelations.LastOrDefault(r => r.Cookable == served);
+                if (relation is null || relation.Adds.Count == 0)
+                {
+                    throw new ContentException(LevelsFile, entry, "possibleRelations",
+                        $"{served} is served and condiments are allowed, so it needs a relation with at least one condiment");
+                }
+            }
         }
     }
+
+    /// <summary>A list of at most <paramref name="max"/> entries, none of them null.</summary>
+    private static void Listed<T>(string file, string entry, string field, List<T> list, int max)
+    {
+        if (list.Count > max)
+        {
+            throw new ContentException(file, entry, field, Invariant($"{list.Count} entries: at most {max}"));
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is null)
+            {
+                throw new ContentException(file, entry, $"{field}[{i}]", "cannot be null");
+            }
+        }
+    }
+
+    private static void Time(string file, string entry, string field, float seconds)
+    {
+        if (!(seconds >= MinTime && seconds <= MaxTime))
+        {
+            throw new ContentException(file, entry, field, Invariant($"must be a number of seconds from {MinTime} to {MaxTime}"));
+        }
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether a kind of item can be served on a level kind.</summary>
     public static bool Fits(int levelKind, CookableType item) => item switch

@@ -51,6 +51,11 @@ public sealed class VelbrinSDKSettings
         {
             document = JsonDocument.Parse(json);
         }
+        catch (ArgumentException e)
+        {
+            // Text that is not valid Unicode (a lone surrogate) is not JSON at all.
+            throw new SettingsContentException(source, null, $"{source}: not readable text: {ContentReading.Cut(e.Message, ContentReading.MaxProblemLength)}", e);
+        }
         catch (JsonException e)
         {
             throw new SettingsContentException(source, null, $"{source}: malformed JSON at line {Line(e)}, column {Column(e)}: {Reason(e)}", e);
@@ -121,7 +126,7 @@ public sealed class VelbrinSDKSettings
         }
 
         string field = path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
-        return field.Trim('[', ']', '\'');
+        return ContentReading.Cut(field.Trim('[', ']', '\''));
     }
 
     private static long Line(JsonException e) => (e.LineNumber ?? 0) + 1;
