@@ -55,12 +55,16 @@ public sealed class TestWorld
         return camera;
     }
 
+    /// <summary>Called after every frame, while the frame's cues are there to read (a listener such as the session).</summary>
+    public Action? AfterEachStep { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/>.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             World.Step(FrameTime);
+            AfterEachStep?.Invoke();
         }
     }
 

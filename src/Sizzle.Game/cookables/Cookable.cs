@@ -326,6 +326,7 @@ public class Cookable : Component
             }
         }
 
+        Cues.Raise(World, CueKind.ItemGraded, Transform.Position, ItemGrades.Pack(this));
         Cues.Raise(World, CueKind.ItemOffHeat, Transform.Position, side1Money + side2Money + addMoney);
         GoToDestination(false);
     }

@@ -15,9 +15,16 @@ public sealed class LevelController : Singleton<LevelController>
     public Level? CurrentLevel;
     private Level? prevLevel;
     private int levelCount;
+    private int reachedLevelId;
 
     /// <summary>The level that was just completed, kept until the next one replaces it.</summary>
     public Level? PrevLevel => prevLevel;
+
+    /// <summary>
+    /// The furthest level index reached, the one saved as "currentLevel". It equals <see cref="CurrentLevelId"/>
+    /// except while an earlier level is replayed from the level map: completing that replay never lowers it.
+    /// </summary>
+    public int ReachedLevelId => reachedLevelId;
 
     /// <summary>The level number the player sees and analytics receive.</summary>
     public int LevelNumber => CurrentLevelId + 1;
@@ -33,6 +40,7 @@ public sealed class LevelController : Singleton<LevelController>
         }
 
         CurrentLevelId = stored;
+        reachedLevelId = stored;
         levelCount = LevelPrefabs.Length;
     }
 
@@ -58,12 +66,13 @@ public sealed class LevelController : Singleton<LevelController>
         copy.SetActive(true);
     }
 
-    /// <summary>The running level is complete: advance the index and save it at once.</summary>
+    /// <summary>The running level is complete: advance the index and save the furthest reached at once.</summary>
     public void LevelCompleted()
     {
         prevLevel = CurrentLevel;
         CurrentLevelId++;
-        World.Preferences.SetInt(CurrentLevelKey, CurrentLevelId);
+        reachedLevelId = Math.Max(reachedLevelId, CurrentLevelId);
+        World.Preferences.SetInt(CurrentLevelKey, reachedLevelId);
         World.Preferences.Flush();
     }
 

@@ -53,6 +53,9 @@ public enum CueKind
 
     /// <summary>Every item of the level is finished. Value: the 0-based level index that was played.</summary>
     LevelCompleted,
+
+    /// <summary>A second tap graded an item's second side. Value: both sides' grades (see <see cref="ItemGrades"/>).</summary>
+    ItemGraded,
 }
 
 /// <summary>Raising the game's cues on the running world.</summary>
