@@ -58,31 +58,31 @@ internal sealed class GameWindow
             return BareWindow();
         }
 
-        // The content is read and checked before any window opens: a game with broken content does not start.
-        GameContent? content = null;
-        if (!options.Showcase)
-        {
-            try
-            {
-                content = GameContent.LoadEmbedded();
-            }
-            catch (ContentException e)
-            {
-                error.WriteLine("sizzle: the game's content is broken: " + e.Message);
-                return ContentErrorExit;
-            }
-        }
-
-        // Opening the window is mostly the system's own work; meanwhile another thread runs a first frame of a
-        // throwaway game so that the real first frame finds its code compiled.
-        var warmUp = content is null ? null : StartWarmUp(content);
+        // Opening the window is mostly the system's own work. Meanwhile another thread reads and checks the
+        // content, then runs a first frame of a throwaway game so that the real first frame finds its code
+        // compiled. Broken content closes the window before anything is drawn in it.
+        var loading = options.Showcase ? null : StartLoading();
         if (!OpenWindow())
         {
             return 1;
         }
 
         windowOpened = SinceProcessStart();
-        warmUp?.Join();
+        WindowIcon.Set();
+        GameContent? content = null;
+        if (loading is not null)
+        {
+            loading.Thread.Join();
+            if (loading.Failure is not null)
+            {
+                Raylib.CloseWindow();
+                error.WriteLine("sizzle: the game's content is broken: " + loading.Failure.Message);
+                return ContentErrorExit;
+            }
+
+            content = loading.Content;
+        }
+
         try
         {
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -137,23 +137,45 @@ internal sealed class GameWindow
         return true;
     }
 
+    /// <summary>The content read and checked on a thread of its own, and what went wrong if it is broken.</summary>
+    private sealed class Loading
+    {
+        public Thread Thread { get; set; } = null!;
+
+        public GameContent? Content { get; set; }
+
+        public ContentException? Failure { get; set; }
+    }
+
     /// <summary>
-    /// Builds a throwaway game of the same content on a thread of its own and reads one frame of it. It is a
-    /// world apart (a world keeps its own state, and this one logs to memory and saves nothing), so it changes
-    /// nothing the player sees; its only effect is that the code of a first frame has been compiled.
+    /// Reads and checks the content on a thread of its own, then builds a throwaway game of it and reads one
+    /// frame. The throwaway is a world apart (a world keeps its own state, and this one logs to memory and saves
+    /// nothing), so it changes nothing the player sees; its only effect is that the code of a first frame has
+    /// been compiled.
     /// </summary>
-    private Thread StartWarmUp(GameContent content)
+    private Loading StartLoading()
     {
         int w = options.Width;
         int h = options.Height;
-        var thread = new Thread(() =>
+        var loading = new Loading();
+        loading.Thread = new Thread(() =>
         {
+            try
+            {
+                loading.Content = GameContent.LoadEmbedded();
+            }
+            catch (ContentException e)
+            {
+                loading.Failure = e;
+                return;
+            }
+
             try
             {
                 var scratch = new World(options.Seed, new MemoryLog(), new MemoryPreferenceStore());
                 scratch.Screen.Width = w;
                 scratch.Screen.Height = h;
-                GameBootstrap.Build(scratch, content);
+                GameBootstrap.Build(scratch, loading.Content);
                 scratch.Step(1f / TargetFps);
                 new SceneReader(new FlatBuilder(new TextCache(), new RoughMeasurer())).Read(scratch, h, new DrawFrame());
                 scratch.Quit();
@@ -165,10 +187,10 @@ internal sealed class GameWindow
         })
         {
             IsBackground = true,
-            Name = "warm-up",
+            Name = "loading",
         };
-        thread.Start();
-        return thread;
+        loading.Thread.Start();
+        return loading;
     }
 
     /// <summary>Text widths for the throwaway frame, which has no font yet: about right is enough.</summary>

@@ -56,6 +56,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_game_version_alone()
+    {
+        var options = Parse(out int code, out string output, out _, "--version");
+        Assert.Null(options);
+        Assert.Equal(0, code);
+        // The build's version, without the commit the build came from.
+        Assert.Matches(@"^\d+\.\d+\.\d+\r?\n$", output);
+    }
+
+    [Fact]
     public void Options_are_read_and_the_data_folder_is_made()
     {
         string data = Path.Combine(folder, "nested", "saves");
