@@ -41,6 +41,44 @@ public class CondimentTests
         AssertServedOnce(item);
     }
 
+    // Bubbles live at the top of the scene: a closed one must not stay there, hidden, for the rest of the game.
+    [Theory]
+    [InlineData(true)] // served: salt held over the steak
+    [InlineData(false)] // let go: the request closes on its own after its time
+    public void A_closed_request_leaves_no_bubble_behind(bool served)
+    {
+        var item = AskingItem(FirstGrill, AdditionalType.Salt, out var game);
+        var bubble = item.ActiveSprite!;
+        if (served)
+        {
+            game.HoldSpoutOver(game.Condiment(AdditionalType.Salt), item);
+            game.Release();
+        }
+        else
+        {
+            item.HideAskInterval = 1;
+            game.RunUntil(() => !item.Asking, 2);
+        }
+
+        game.World.Step();
+        Assert.True(bubble.IsDestroyed);
+        Assert.Null(item.ActiveSprite);
+        Assert.Equal(served ? Cookable.RequestMoney : 0, item.RequestMoneyEarned);
+    }
+
+    [Fact]
+    public void An_open_bubble_goes_with_its_item_when_the_item_is_served()
+    {
+        var item = AskingItem(FirstGrill, AdditionalType.Salt, out var game);
+        var bubble = item.ActiveSprite!;
+        game.TapAtRatio(item, 1);
+        game.RunUntil(() => !item.IsFlipping, 1);
+        game.TapAtRatio(item, 1); // off the heat with the request still open: hidden, then gone with the item
+        game.World.Step();
+        Assert.True(bubble.IsDestroyed);
+        Assert.Equal(0, item.RequestMoneyEarned);
+    }
+
     [Fact]
     public void The_ten_for_a_served_request_is_part_of_what_the_item_earns_when_it_is_taken_off()
     {

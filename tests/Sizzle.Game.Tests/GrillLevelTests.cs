@@ -99,6 +99,11 @@ public class GrillLevelTests
         game.RunFor(0.6f);
         game.CookUntil(steak, 1.5f);
         Assert.Same(steam, steak.Steam);
+
+        // Off the heat, the steam goes with the item rather than staying hidden where it burnt.
+        game.TapItem(steak);
+        game.World.Step();
+        Assert.True(steam!.IsDestroyed);
     }
 
     [Fact]

@@ -140,6 +140,7 @@ public class PestTests
         game.World.Step(2);
         Assert.True(pest.SceneObject.IsDestroyed);
         Assert.Equal(kind == ObstacleType.Hand, item.SceneObject.IsDestroyed);
+        Assert.True(item.TimerSlider!.SceneObject.IsDestroyed); // the bar, under the shared timer parent, went with its item
         Assert.True(Math.Abs(pest.Transform.Position.X) > 5); // well on its way to x = 10
     }
 

@@ -591,8 +591,7 @@ public class Cookable : Component
         Asking = false;
         if (ActiveSprite.IsAlive() && ActiveSprite!.ActiveSelf)
         {
-            ActiveSprite.SetActive(false);
-            ActiveSprite = null;
+            CloseBubble();
             Cues.Raise(World, CueKind.RequestClosed, Transform.Position);
         }
     }
@@ -603,10 +602,20 @@ public class Cookable : Component
         if (ActiveSprite.IsAlive() && ActiveSprite!.ActiveSelf)
         {
             addMoney += RequestMoney;
-            ActiveSprite.SetActive(false);
-            ActiveSprite = null;
+            CloseBubble();
             Cues.Raise(World, CueKind.RequestServed, Transform.Position, RequestMoney);
         }
+    }
+
+    /// <summary>
+    /// A closed request's bubble is hidden and, as nothing shows it again, goes at the end of the frame: bubbles
+    /// live at the top of the scene, and a hidden one kept would stay for the rest of the game.
+    /// </summary>
+    private void CloseBubble()
+    {
+        ActiveSprite!.SetActive(false);
+        World.Destroy(ActiveSprite);
+        ActiveSprite = null;
     }
 
     /// <summary>A condiment was poured on the item; the request is over.</summary>
@@ -690,12 +699,31 @@ public class Cookable : Component
         }
     }
 
+    /// <summary>
+    /// The item's warning, its bubble and its steam live at the top of the scene and its timer bar under the
+    /// shared timer parent; they go with the item (an item a hand carries off keeps its bar hidden until then).
+    /// </summary>
     protected override void OnDestroy()
     {
         if (Warning.IsAlive())
         {
             World.Destroy(Warning!);
             HideOutline();
+        }
+
+        if (ActiveSprite.IsAlive())
+        {
+            World.Destroy(ActiveSprite!);
+        }
+
+        if (Steam.IsAlive())
+        {
+            World.Destroy(Steam!);
+        }
+
+        if (TimerSlider.IsAlive())
+        {
+            World.Destroy(TimerSlider!.SceneObject);
         }
     }
 
