@@ -31,6 +31,25 @@ public sealed class AutoPlayer : Component
     /// <summary>Serve the items' condiment requests.</summary>
     public bool ServeRequests = true;
 
+    /// <summary>How long the player looks at a completed level's screen before pressing on.</summary>
+    public float ResultsPause;
+
+    /// <summary>The share of pests the player does not notice in time and leaves alone.</summary>
+    public float PestMissChance;
+
+    /// <summary>The share of requests the player does not bother to serve.</summary>
+    public float RequestSkipChance;
+
+    // The player's habits at the two ends of skill: the least able (0) and the most able (1).
+    public const float PatienceAtLeastSkill = 4.5f;
+    public const float PatienceAtMostSkill = 0.6f;
+    public const float ActionIntervalAtLeastSkill = 0.5f;
+    public const float ActionIntervalAtMostSkill = 0.12f;
+    public const float PestReactionAtLeastSkill = 2f;
+    public const float PestReactionAtMostSkill = 0.3f;
+    public const float PestMissChanceAtLeastSkill = 0.6f;
+    public const float RequestSkipChanceAtLeastSkill = 0.8f;
+
     private const float CondimentGrip = 0.5f;
     private const int MaxLiftFrames = 3;
 
@@ -41,8 +60,11 @@ public sealed class AutoPlayer : Component
     private readonly Dictionary<Obstacle, float> pestSince = [];
     private readonly List<Obstacle> pestsGone = [];
     private readonly List<Additional> condiments = [];
+    private readonly Dictionary<Cookable, bool> requestsDecided = [];
+    private GameRandom? whims;
     private bool pressing;
     private float cooldown;
+    private float resultsShown;
 
     // A condiment carried to an item: pressed, carried over some frames, held there, let go.
     private Additional? carried;
@@ -59,6 +81,32 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
+
+    /// <summary>
+    /// Sets the player's habits for a skill from 0 (slow to react, taps late so food overcooks, misses pests,
+    /// leaves most requests) to 1 (quick, taps near the start of the good band, serves every request and taps
+    /// every pest). The player's own choices (which pest or request it lets go) come from a stream of its own,
+    /// seeded by <paramref name="seed"/>, so the game's random numbers are drawn as they would be.
+    /// </summary>
+    public void SetSkill(float skill, ulong seed)
+    {
+        if (!(skill >= 0 && skill <= 1))
+        {
+            throw new ArgumentOutOfRangeException(nameof(skill), skill, "A skill is from 0 to 1.");
+        }
+
+        Patience = Lerp(PatienceAtLeastSkill, PatienceAtMostSkill, skill);
+        ActionInterval = Lerp(ActionIntervalAtLeastSkill, ActionIntervalAtMostSkill, skill);
+        PestReaction = Lerp(PestReactionAtLeastSkill, PestReactionAtMostSkill, skill);
+        PestMissChance = PestMissChanceAtLeastSkill * (1 - skill);
+        RequestSkipChance = RequestSkipChanceAtLeastSkill * (1 - skill);
+        whims = new GameRandom(seed ^ 0x5EED_0F_A11_CE5UL);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>True, with the given chance, when the player lets this one go.</summary>
+    private bool LetsGo(float chance) => chance > 0 && whims is not null && whims.Value < chance;
 
     protected override void Update()
     {
@@ -95,7 +143,12 @@ public sealed class AutoPlayer : Component
         {
             if (PlayOn && game.NextLevelButton is { } next && next.IsActiveAndEnabled && next.Transform.LocalScale.X >= 0.99f)
             {
-                Tap(next.ScreenPosition);
+                resultsShown += World.Clock.DeltaTime;
+                if (resultsShown >= ResultsPause)
+                {
+                    resultsShown = 0;
+                    Tap(next.ScreenPosition);
+                }
             }
 
             return;
@@ -126,6 +179,18 @@ public sealed class AutoPlayer : Component
         {
             var item = scratch[i];
             if (!item.ReadyToCook || item.IsFlipping || !item.ActiveSprite.IsAlive() || !item.ActiveSprite!.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            // Whether to serve a request is decided once, when the player first sees its bubble.
+            if (!requestsDecided.TryGetValue(item, out bool serve))
+            {
+                serve = !LetsGo(RequestSkipChance);
+                requestsDecided[item] = serve;
+            }
+
+            if (!serve)
             {
                 continue;
             }
@@ -274,9 +339,18 @@ public sealed class AutoPlayer : Component
             }
         }
 
+        foreach (var known in requestsDecided.Keys)
+        {
+            if (known.IsDestroyed || !known.ReadyToCook)
+            {
+                forget.Add(known);
+            }
+        }
+
         for (int i = 0; i < forget.Count; i++)
         {
             fullSince.Remove(forget[i]);
+            requestsDecided.Remove(forget[i]);
         }
 
         return best;
@@ -308,7 +382,8 @@ public sealed class AutoPlayer : Component
             {
                 if (inView)
                 {
-                    pestSince[pest] = now;
+                    // A pest the player misses is never tapped: it is marked as if tapped already.
+                    pestSince[pest] = LetsGo(PestMissChance) ? -1 : now;
                 }
 
                 continue;
