@@ -52,6 +52,16 @@ internal sealed record DesktopOptions
 
     /// <summary>Show the drawing gallery instead of the game (a developer's check of every kind of drawing).</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>Play with no window (the scripted player) and report; see <c>Runs/HeadlessCommand</c>.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Levels a headless run plays, the scripted player's skill (0 to 1), and where its JSON report goes.</summary>
+    public int? Levels { get; init; }
+
+    public float? Skill { get; init; }
+
+    public string? Report { get; init; }
 }
 
 /// <summary>The command line: its options, its help, and its errors (exit code 2).</summary>
@@ -128,6 +138,29 @@ internal static class CommandLine
         Description = "Let a scripted player play the game through the pointer (the mouse is ignored).",
     };
 
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "With --autoplay: play with no window, as fast as the machine allows, and report what happened.",
+    };
+
+    private static readonly Option<int?> LevelsOption = new("--levels")
+    {
+        Description = "With --headless: the number of levels to play (default 1).",
+        HelpName = "N",
+    };
+
+    private static readonly Option<float?> SkillOption = new("--skill")
+    {
+        Description = "With --headless: the scripted player's skill, from 0 (slow, careless) to 1 (quick, careful; the default).",
+        HelpName = "0..1",
+    };
+
+    private static readonly Option<FileInfo> ReportOption = new("--report")
+    {
+        Description = "With --headless: write the run's report as JSON to FILE.",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<bool> ShowcaseOption = new("--showcase")
     {
         Description = "Show a gallery of every kind of drawing instead of the game.",
@@ -136,7 +169,7 @@ internal static class CommandLine
 
     static CommandLine()
     {
-        foreach (var option in new[] { FramesOption, WidthOption, HeightOption, BenchFramesOption })
+        foreach (var option in new[] { FramesOption, WidthOption, HeightOption, BenchFramesOption, LevelsOption })
         {
             WholeNumber(option);
         }
@@ -154,6 +187,26 @@ internal static class CommandLine
         };
         AtLeast(FramesOption, 1);
         AtLeast(BenchFramesOption, 1);
+        AtLeast(LevelsOption, 1);
+        SkillOption.CustomParser = result =>
+        {
+            string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float skill) && skill >= 0 && skill <= 1)
+            {
+                return skill;
+            }
+
+            result.AddError($"--skill: '{text}' is not a skill; give a number from 0 to 1.");
+            return null;
+        };
+        ReportOption.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && result.Tokens[0].Value.Length > 0
+                && Path.GetDirectoryName(Path.GetFullPath(result.Tokens[0].Value)) is { } folder && !Directory.Exists(folder))
+            {
+                result.AddError($"--report: the folder '{folder}' does not exist.");
+            }
+        });
         WithinWindowSides(WidthOption);
         WithinWindowSides(HeightOption);
         ScreenshotOption.Validators.Add(result =>
@@ -191,6 +244,7 @@ internal static class CommandLine
         {
             DataDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
             BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
+            HeadlessOption, LevelsOption, SkillOption, ReportOption,
         };
         root.Validators.Add(result =>
         {
@@ -227,6 +281,8 @@ internal static class CommandLine
                 result.AddError($"{given[0]} and {given[1]} cannot be used together.");
             }
 
+            HeadlessRules(result);
+
             // A picture taken in the first frame would be counted in its time.
             bool startup = result.GetValue(BenchStartupOption) || result.GetValue(BenchBareWindowOption);
             if (startup && result.GetResult(ScreenshotOption) is not null)
@@ -235,6 +291,37 @@ internal static class CommandLine
             }
         });
         return root;
+    }
+
+    /// <summary>A headless run needs the scripted player, has no window to size or draw, and owns its own options.</summary>
+    private static void HeadlessRules(CommandResult result)
+    {
+        bool headless = result.GetValue(HeadlessOption);
+        if (!headless)
+        {
+            foreach (var option in new Option[] { LevelsOption, SkillOption, ReportOption })
+            {
+                if (result.GetResult(option) is not null)
+                {
+                    result.AddError($"{option.Name} needs --headless.");
+                }
+            }
+
+            return;
+        }
+
+        if (!result.GetValue(AutoPlayOption))
+        {
+            result.AddError("--headless needs --autoplay: with no window, only the scripted player can play.");
+        }
+
+        foreach (var option in new Option[] { FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption, BenchFramesOption, BenchStartupOption, BenchBareWindowOption, ShowcaseOption })
+        {
+            if (result.GetResult(option) is { Implicit: false })
+            {
+                result.AddError($"{option.Name} cannot be used with --headless: there is no window.");
+            }
+        }
     }
 
     /// <summary>
@@ -298,6 +385,10 @@ internal static class CommandLine
             BenchBareWindow = result.GetValue(BenchBareWindowOption),
             AutoPlay = result.GetValue(AutoPlayOption),
             Showcase = result.GetValue(ShowcaseOption),
+            Headless = result.GetValue(HeadlessOption),
+            Levels = result.GetValue(LevelsOption),
+            Skill = result.GetValue(SkillOption),
+            Report = result.GetValue(ReportOption)?.FullName,
         };
     }
 

@@ -10,6 +10,11 @@ public static class Program
             return exitCode;
         }
 
+        if (options.Headless)
+        {
+            return Runs.HeadlessCommand.Run(options, Console.Out, Console.Error);
+        }
+
         return new GameWindow(options, Console.Out, Console.Error).Run();
     }
 }

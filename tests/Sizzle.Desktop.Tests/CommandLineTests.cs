@@ -32,6 +32,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bench-startup --screenshot shot.png", "--screenshot cannot be used")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
+    [InlineData("--headless", "--headless needs --autoplay")]
+    [InlineData("--levels 5", "--levels needs --headless")]
+    [InlineData("--headless --autoplay --levels 0", "--levels")]
+    [InlineData("--headless --autoplay --skill 1.5", "--skill: '1.5' is not a skill")]
+    [InlineData("--headless --autoplay --skill high", "--skill: 'high'")]
+    [InlineData("--headless --autoplay --frames 10", "--frames cannot be used with --headless")]
+    [InlineData("--headless --autoplay --report /no/such/folder/r.json", "does not exist")]
     public void A_wrong_command_line_is_refused_with_a_message_and_code_2(string line, string mentioned)
     {
         var options = Parse(out int code, out _, out string error, line.Split(' '));
