@@ -133,7 +133,7 @@ public class HeadlessRunTests
 
     private sealed class Stars : IRunObserver
     {
-        public void LevelEnded(HeadlessRun run, LevelResult result) => result.Extra["stars"] = 3;
+        public void LevelEnded(HeadlessRun run, LevelReport result) => result.Extra["stars"] = 3;
     }
 
     [Fact]

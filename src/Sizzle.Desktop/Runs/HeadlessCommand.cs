@@ -77,7 +77,7 @@ internal static class HeadlessCommand
     {
         private int done;
 
-        public void LevelEnded(HeadlessRun run, LevelResult result)
+        public void LevelEnded(HeadlessRun run, LevelReport result)
         {
             done++;
             if (done % ProgressEvery == 0 && done < total)

@@ -99,7 +99,7 @@ public sealed class HeadlessRun
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
         var wall = Stopwatch.StartNew();
         long frames0 = Frames;
-        var results = new List<LevelResult>(levels);
+        var results = new List<LevelReport>(levels);
         for (int i = 0; i < levels && !Broken; i++)
         {
             results.Add(PlayLevel());
@@ -110,7 +110,7 @@ public sealed class HeadlessRun
     }
 
     /// <summary>Plays the level now running until it has ended and the next one has been built.</summary>
-    public LevelResult PlayLevel()
+    public LevelReport PlayLevel()
     {
         if (Broken)
         {
@@ -122,7 +122,7 @@ public sealed class HeadlessRun
         int index = levels.CurrentLevelId;
         int templateIndex = levels.TemplateIndexOf(index);
         int kind = Level.KindOf(index);
-        var result = new LevelResult
+        var result = new LevelReport
         {
             Index = index,
             Template = levels.LevelPrefabs[templateIndex].Name,
@@ -155,6 +155,7 @@ public sealed class HeadlessRun
         double time0 = World.Clock.TimeExact;
         long frames0 = Frames;
         var watch = new LevelWatch(World, level, result.Violations);
+        long coins = 0;
         var wall = Stopwatch.StartNew();
         try
         {
@@ -169,6 +170,13 @@ public sealed class HeadlessRun
 
                 StepFrame();
                 watch.Observe();
+                foreach (var cue in World.Cues.Frame)
+                {
+                    if (Cues.KindOf(cue) == CueKind.Coin)
+                    {
+                        coins += cue.Value;
+                    }
+                }
             }
         }
         catch (Exception e)
@@ -190,6 +198,11 @@ public sealed class HeadlessRun
         result.PestsTapped = watch.PestsTapped;
         result.Completions = completions.Count - completions0;
         Check(result, watch, levels.CurrentLevelId - index, errors0);
+        if (!Broken && coins != result.MoneyCredited)
+        {
+            result.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"the balance changed by {result.MoneyCredited}, but the coins credited came to {coins}"));
+        }
+
 
         CountObjects();
         SampleMemory();
@@ -201,7 +214,7 @@ public sealed class HeadlessRun
         return result;
     }
 
-    private void Check(LevelResult result, LevelWatch watch, int advanced, int errors0)
+    private void Check(LevelReport result, LevelWatch watch, int advanced, int errors0)
     {
         var v = result.Violations;
         if (!Broken)
@@ -212,7 +225,7 @@ public sealed class HeadlessRun
         ReportErrors(v, errors0);
     }
 
-    private static void CheckEnd(LevelResult result, LevelWatch watch, int advanced)
+    private static void CheckEnd(LevelReport result, LevelWatch watch, int advanced)
     {
         var v = result.Violations;
         if (result.Completions != 1 || advanced != 1)

@@ -5,7 +5,7 @@ namespace Sizzle.Desktop.Runs;
 /// <summary>A headless run summed up: its levels, their totals, every invariant broken, and how fast it ran.</summary>
 public sealed class RunReport
 {
-    internal RunReport(HeadlessRun run, IReadOnlyList<LevelResult> levels, double wallSeconds, long frames)
+    internal RunReport(HeadlessRun run, IReadOnlyList<LevelReport> levels, double wallSeconds, long frames)
     {
         Seed = run.Seed;
         Skill = run.Skill;
@@ -39,7 +39,7 @@ public sealed class RunReport
 
     public int StartLevel { get; }
 
-    public IReadOnlyList<LevelResult> Levels { get; }
+    public IReadOnlyList<LevelReport> Levels { get; }
 
     public int Items { get; }
 
@@ -133,7 +133,7 @@ public sealed class RunReport
         w.WriteEndObject();
     }
 
-    private static void WriteLevel(Utf8JsonWriter w, LevelResult r)
+    private static void WriteLevel(Utf8JsonWriter w, LevelReport r)
     {
         w.WriteStartObject();
         w.WriteNumber("index", r.Index);

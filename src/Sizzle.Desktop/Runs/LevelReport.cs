@@ -7,7 +7,7 @@ namespace Sizzle.Desktop.Runs;
 /// level plays; <see cref="Extra"/> holds figures that other reports add through an <see cref="IRunObserver"/>
 /// (they are written into the level's JSON object under their own names).
 /// </summary>
-public sealed class LevelResult
+public sealed class LevelReport
 {
     /// <summary>The 0-based level index (the player sees <see cref="Index"/> + 1).</summary>
     public int Index { get; init; }
@@ -76,7 +76,7 @@ public sealed class LevelResult
 public interface IRunObserver
 {
     /// <summary>A level has been built and is about to be played.</summary>
-    void LevelStarted(HeadlessRun run, LevelResult result)
+    void LevelStarted(HeadlessRun run, LevelReport result)
     {
     }
 
@@ -86,7 +86,7 @@ public interface IRunObserver
     }
 
     /// <summary>A level is over and the next one has been built; <paramref name="result"/> is complete but for extras.</summary>
-    void LevelEnded(HeadlessRun run, LevelResult result)
+    void LevelEnded(HeadlessRun run, LevelReport result)
     {
     }
 }
