@@ -15,6 +15,9 @@ internal sealed record DesktopOptions
     /// <summary>The player's data folder (preferences live here); it exists once the options are made.</summary>
     public required string DataDir { get; init; }
 
+    /// <summary>The player's config folder (the settings file lives here); made when settings are first saved.</summary>
+    public string ConfigDir { get; init; } = Settings.ConfigFolders.Default(Environment.GetEnvironmentVariable);
+
     public ulong Seed { get; init; } = 1;
 
     /// <summary>Quit after this many frames; none: run until the window is closed.</summary>
@@ -72,6 +75,12 @@ internal static class CommandLine
     private static readonly Option<DirectoryInfo> DataDirOption = new("--data-dir")
     {
         Description = "Folder for the player's saved progress (default: $XDG_DATA_HOME/sizzle or ~/.local/share/sizzle on Linux, the application-data folder elsewhere).",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<DirectoryInfo> ConfigDirOption = new("--config-dir")
+    {
+        Description = "Folder for the player's settings (default: $XDG_CONFIG_HOME/sizzle or ~/.config/sizzle on Linux, the application-data folder elsewhere).",
         HelpName = "DIR",
     };
 
@@ -242,7 +251,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Sizzle: a casual cooking game.")
         {
-            DataDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
+            DataDirOption, ConfigDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
             BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
             HeadlessOption, LevelsOption, SkillOption, ReportOption,
         };
@@ -372,6 +381,7 @@ internal static class CommandLine
         return new DesktopOptions
         {
             DataDir = dataDir,
+            ConfigDir = result.GetValue(ConfigDirOption)?.FullName ?? Settings.ConfigFolders.Default(environment),
             Seed = result.GetValue(SeedOption),
             Frames = result.GetValue(FramesOption),
             Screenshot = result.GetValue(ScreenshotOption)?.FullName,

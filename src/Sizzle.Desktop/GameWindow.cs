@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Sizzle.Desktop.Drawing;
+using Sizzle.Desktop.Fonts;
+using Sizzle.Desktop.Settings;
+using Sizzle.Desktop.Sound;
 using Sizzle.Engine;
 using Sizzle.Game;
 
@@ -32,6 +35,9 @@ internal sealed class GameWindow
     private readonly DrawFrame frame = new();
     private readonly ShadedPainter painter = new();
     private World world = null!;
+    private LiveSettings settings = null!;
+    private GameAudio? audio;
+    private GameFont? gameFont;
     private SceneReader reader = null!;
     private Font font;
     private int width;
@@ -62,6 +68,9 @@ internal sealed class GameWindow
         // content, then runs a first frame of a throwaway game so that the real first frame finds its code
         // compiled. Broken content closes the window before anything is drawn in it.
         var loading = options.Showcase ? null : StartLoading();
+        var log = new ConsoleLog();
+        settings = LiveSettings.Open(options.ConfigDir, log);
+        var fontSearch = FontFinder.FindAsync();
         if (!OpenWindow())
         {
             return 1;
@@ -86,9 +95,9 @@ internal sealed class GameWindow
         try
         {
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-            font = Raylib.GetFontDefault();
-            reader = new SceneReader(new FlatBuilder(new TextCache(), new FontMeasurer(font)));
-            var log = new ConsoleLog();
+            gameFont = GameFont.Load(fontSearch.Result, log);
+            font = gameFont.Font;
+            reader = new SceneReader(new FlatBuilder(new TextCache(), new FontMeasurer(font), gameFont.SpacingPerSize));
             world = new World(options.Seed, log, Preferences(content, log));
             SyncScreen();
             if (content is null)
@@ -105,10 +114,14 @@ internal sealed class GameWindow
                 }
             }
 
+            // Measurements run silent: sound would only add its own start and its own thread to the figures.
+            audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
             return options.BenchFrames is int benchFrames ? Bench(benchFrames) : Play();
         }
         finally
         {
+            audio?.Dispose();
+            gameFont?.Dispose();
             world?.Quit();
             Raylib.CloseWindow();
         }
@@ -119,14 +132,14 @@ internal sealed class GameWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Fullscreen)
+        if (options.Fullscreen || settings?.Current.Fullscreen == true)
         {
             flags |= ConfigFlags.FullscreenMode;
         }
 
         Raylib.SetConfigFlags(flags);
         // Full screen with no size given takes the monitor's own size.
-        bool monitorSize = options.Fullscreen && !options.SizeGiven;
+        bool monitorSize = (options.Fullscreen || settings?.Current.Fullscreen == true) && !options.SizeGiven;
         Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -278,6 +291,8 @@ internal sealed class GameWindow
 
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
         world.Step(dt);
+        settings.HandleKeys();
+        audio?.Frame(world, settings.Current, dt);
     }
 
     /// <summary>The engine's screen is the window's render size; a minimised window keeps the last size.</summary>

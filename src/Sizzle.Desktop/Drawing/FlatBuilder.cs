@@ -31,7 +31,7 @@ internal sealed class FontMeasurer(Font font) : ITextMeasurer
 internal sealed class FlatBuilder
 {
     // Raylib's built-in font is 10 pixels high; its letters are spaced by a tenth of the drawn size.
-    private const float FontSpacingPerSize = 0.1f;
+    private const float BuiltInSpacingPerSize = 0.1f;
     private const float OutlinePerSize = 1f / 15f;
     private const float RoundedRoundness = 0.45f;
     private const float ButtonLipShare = 0.12f;
@@ -41,12 +41,15 @@ internal sealed class FlatBuilder
 
     private readonly TextCache texts;
     private readonly ITextMeasurer measurer;
+    private readonly float spacingPerSize;
     private List<FlatItem> items = [];
 
-    public FlatBuilder(TextCache texts, ITextMeasurer measurer)
+    /// <param name="spacingPerSize">Letter spacing per pixel of text size, which depends on the font drawn with.</param>
+    public FlatBuilder(TextCache texts, ITextMeasurer measurer, float spacingPerSize = BuiltInSpacingPerSize)
     {
         this.texts = texts;
         this.measurer = measurer;
+        this.spacingPerSize = spacingPerSize;
     }
 
     public void Begin(List<FlatItem> into) => items = into;
@@ -60,7 +63,7 @@ internal sealed class FlatBuilder
         }
 
         var bytes = texts.Get(text);
-        float spacing = size * FontSpacingPerSize;
+        float spacing = size * spacingPerSize;
         float width = measurer.Width(bytes, size, spacing);
         float x = align switch
         {
@@ -201,7 +204,7 @@ internal sealed class FlatBuilder
         Text(text, centre, TextAlign.Center, size, color, outline);
     }
 
-    private float EstimateWidth(string text, float size) => measurer.Width(texts.Get(text), size, size * FontSpacingPerSize);
+    private float EstimateWidth(string text, float size) => measurer.Width(texts.Get(text), size, size * spacingPerSize);
 
     private void Tick(Vector2 c, Vector2 size, RayColor color, RayColor outline)
     {

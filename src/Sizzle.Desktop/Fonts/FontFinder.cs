@@ -1,0 +1,122 @@
+using System.Diagnostics;
+
+namespace Sizzle.Desktop.Fonts;
+
+/// <summary>
+/// Finds a sharp TrueType font on the player's system: the bold sans-serif fontconfig picks, else a known one in
+/// the usual font folders. None found, the game draws with the built-in bitmap font.
+/// </summary>
+internal static class FontFinder
+{
+    private static readonly TimeSpan AskLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>Fonts the game looks for by file name when fontconfig does not answer, best first.</summary>
+    public static readonly string[] KnownFiles =
+    [
+        "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "Arial Bold.ttf", "arialbd.ttf",
+        "Verdana Bold.ttf", "verdanab.ttf", "Helvetica.ttc", "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf",
+    ];
+
+    /// <summary>Starts asking fontconfig at once, so that the answer is ready when the window has opened.</summary>
+    public static Task<string?> FindAsync() => Task.Run(Find);
+
+    public static string? Find() => FromFontconfig() ?? FromFolders(Folders());
+
+    /// <summary>The file fontconfig gives for a bold sans-serif, when it is a TrueType or OpenType font that exists.</summary>
+    public static string? FromFontconfig()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("sans-serif:bold");
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(AskLimit))
+            {
+                process.Kill(entireProcessTree: true);
+                return null;
+            }
+
+            string path = output.Result.Trim();
+            return process.ExitCode == 0 && Usable(path) ? path : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The first of <see cref="KnownFiles"/> found under any of <paramref name="folders"/> (searched through).</summary>
+    public static string? FromFolders(IEnumerable<string> folders)
+    {
+        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, "*.tt?", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true }))
+                {
+                    found.TryAdd(Path.GetFileName(file), file);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be read holds no font for us.
+            }
+        }
+
+        foreach (var name in KnownFiles)
+        {
+            if (found.TryGetValue(name, out var path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Where systems keep their fonts.</summary>
+    public static IEnumerable<string> Folders()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            yield return Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            yield return "/System/Library/Fonts";
+            yield return "/Library/Fonts";
+            yield return Path.Combine(home, "Library", "Fonts");
+        }
+        else
+        {
+            yield return "/usr/share/fonts";
+            yield return "/usr/local/share/fonts";
+            yield return Path.Combine(home, ".local", "share", "fonts");
+            yield return Path.Combine(home, ".fonts");
+        }
+    }
+
+    private static bool Usable(string path) =>
+        path.Length > 0 && File.Exists(path) &&
+        (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+}

@@ -1,0 +1,130 @@
+using Sizzle.Engine;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Sound;
+
+/// <summary>The game's sounds, one per thing that can happen (the sizzle and the music loop apart).</summary>
+public enum SoundId
+{
+    Flip,
+    OffHeat,
+    PlateServed,
+    Coin,
+    Shake,
+    Pour,
+    Butter,
+    RequestAsked,
+    BubblePop,
+    PestArrived,
+    PestShooed,
+    ItemLost,
+    CustomerLeft,
+    LevelStarted,
+    LevelCompleted,
+}
+
+/// <summary>
+/// Which sounds a frame's cues play. Each sound plays at most once a frame however many of its cues came
+/// (ten coins at once are one coin), and a shaker's pieces, which come many a second, are heard as a rattle of
+/// at most one shake per <see cref="ShakeInterval"/>. It reads the cues and the scene and plays nothing itself.
+/// </summary>
+internal sealed class CueSounds
+{
+    public const int SoundCount = (int)SoundId.LevelCompleted + 1;
+
+    /// <summary>Shortest time between two shakes, seconds.</summary>
+    public const float ShakeInterval = 0.07f;
+
+    /// <summary>Sizzle loudness with one item cooking; each more adds <see cref="SizzlePerItem"/>, up to full.</summary>
+    public const float SizzleFirstItem = 0.4f;
+
+    public const float SizzlePerItem = 0.15f;
+
+    /// <summary>How fast the sizzle follows the number cooking (share of the gap closed per second).</summary>
+    public const float SizzleFollowRate = 6f;
+
+    private readonly bool[] playing = new bool[SoundCount];
+    private float sinceShake = float.MaxValue;
+
+    /// <summary>The sizzle's loudness now, 0 to 1, following <see cref="SizzleTarget"/>.</summary>
+    public float Sizzle { get; private set; }
+
+    public static SoundId? For(CueKind kind) => kind switch
+    {
+        CueKind.ItemTurned => SoundId.Flip,
+        CueKind.ItemOffHeat => SoundId.OffHeat,
+        CueKind.PlateServed => SoundId.PlateServed,
+        CueKind.Coin => SoundId.Coin,
+        CueKind.Shake => SoundId.Shake,
+        CueKind.Pour => SoundId.Pour,
+        CueKind.Butter => SoundId.Butter,
+        CueKind.RequestAsked => SoundId.RequestAsked,
+        CueKind.RequestServed or CueKind.RequestClosed => SoundId.BubblePop,
+        CueKind.PestArrived => SoundId.PestArrived,
+        CueKind.PestShooed => SoundId.PestShooed,
+        CueKind.ItemLost => SoundId.ItemLost,
+        CueKind.CustomerLeft => SoundId.CustomerLeft,
+        CueKind.LevelStarted => SoundId.LevelStarted,
+        CueKind.LevelCompleted => SoundId.LevelCompleted,
+        _ => null,
+    };
+
+    /// <summary>How loud the sizzle should be with this many items cooking.</summary>
+    public static float SizzleTarget(int cooking) => cooking <= 0 ? 0f : Math.Min(1f, SizzleFirstItem + SizzlePerItem * (cooking - 1));
+
+    /// <summary>Items on the heat in the scene now (sunbathers tan quietly).</summary>
+    public static int Cooking(World world)
+    {
+        int n = 0;
+        var components = world.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Cookable { Cooking: true } c and not Human && c.IsActiveAndEnabled)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Reads the last step's cues and the scene; afterwards <see cref="Plays"/> tells which sounds start this
+    /// frame and <see cref="Sizzle"/> how loud the sizzle is. <paramref name="dt"/> is the real frame time.
+    /// </summary>
+    public void Listen(World world, float dt)
+    {
+        Array.Clear(playing);
+        sinceShake += dt;
+        foreach (var cue in world.Cues.Frame)
+        {
+            if (For(Cues.KindOf(cue)) is not SoundId id)
+            {
+                continue;
+            }
+
+            if (id == SoundId.Shake)
+            {
+                if (sinceShake < ShakeInterval)
+                {
+                    continue;
+                }
+
+                sinceShake = 0f;
+            }
+
+            playing[(int)id] = true;
+        }
+
+        float target = SizzleTarget(Cooking(world));
+        float step = Math.Min(1f, SizzleFollowRate * Math.Max(0f, dt));
+        Sizzle += (target - Sizzle) * step;
+        if (Math.Abs(target - Sizzle) < 0.001f)
+        {
+            Sizzle = target;
+        }
+    }
+
+    /// <summary>True when <paramref name="id"/> starts this frame.</summary>
+    public bool Plays(SoundId id) => playing[(int)id];
+}
