@@ -45,7 +45,8 @@ public sealed class SoundTests : IDisposable
     {
         foreach (var kind in Enum.GetValues<CueKind>())
         {
-            Assert.True(CueSounds.For(kind) is not null, $"{kind} plays nothing");
+            Assert.True(CueSounds.For(kind) is not null || CueSounds.Silent.Contains(kind), $"{kind} plays nothing");
+            Assert.False(CueSounds.For(kind) is not null && CueSounds.Silent.Contains(kind), $"{kind} is both silent and heard");
         }
     }
 

@@ -49,6 +49,9 @@ internal sealed class CueSounds
     /// <summary>The sizzle's loudness now, 0 to 1, following <see cref="SizzleTarget"/>.</summary>
     public float Sizzle { get; private set; }
 
+    /// <summary>Cues that play nothing of their own: a grade comes with the item taken off the heat, which is heard.</summary>
+    public static readonly CueKind[] Silent = [CueKind.ItemGraded];
+
     public static SoundId? For(CueKind kind) => kind switch
     {
         CueKind.ItemTurned => SoundId.Flip,
