@@ -65,6 +65,12 @@ internal sealed record DesktopOptions
     public float? Skill { get; init; }
 
     public string? Report { get; init; }
+
+    /// <summary>Full path of a folder to read the level and item files from instead of the built-in ones, or none.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Developer mode: F5 reads the content again and restarts the game on it.</summary>
+    public bool Dev { get; init; }
 }
 
 /// <summary>The command line: its options, its help, and its errors (exit code 2).</summary>
@@ -176,6 +182,17 @@ internal static class CommandLine
         Hidden = true,
     };
 
+    private static readonly Option<DirectoryInfo> ContentOption = new("--content")
+    {
+        Description = "Read levels.json, items.json and VelbrinSDK/Settings.json from DIR instead of the built-in content (a copy of src/Sizzle.Game/content to edit).",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<bool> DevOption = new("--dev")
+    {
+        Description = "Developer mode: F5 reads the content again and restarts the game on it; errors are shown, not fatal.",
+    };
+
     static CommandLine()
     {
         foreach (var option in new[] { FramesOption, WidthOption, HeightOption, BenchFramesOption, LevelsOption })
@@ -194,6 +211,13 @@ internal static class CommandLine
             result.AddError($"--seed: '{text}' is not a seed; give a whole number from 0 to {ulong.MaxValue}.");
             return 0;
         };
+        ContentOption.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !Directory.Exists(result.Tokens[0].Value))
+            {
+                result.AddError($"--content: the folder '{result.Tokens[0].Value}' does not exist.");
+            }
+        });
         AtLeast(FramesOption, 1);
         AtLeast(BenchFramesOption, 1);
         AtLeast(LevelsOption, 1);
@@ -254,6 +278,7 @@ internal static class CommandLine
             DataDirOption, ConfigDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
             BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
             HeadlessOption, LevelsOption, SkillOption, ReportOption,
+            ContentOption, DevOption,
         };
         root.Validators.Add(result =>
         {
@@ -399,6 +424,8 @@ internal static class CommandLine
             Levels = result.GetValue(LevelsOption),
             Skill = result.GetValue(SkillOption),
             Report = result.GetValue(ReportOption)?.FullName,
+            ContentDir = result.GetValue(ContentOption)?.FullName,
+            Dev = result.GetValue(DevOption),
         };
     }
 

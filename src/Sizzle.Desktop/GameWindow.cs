@@ -34,6 +34,9 @@ internal sealed class GameWindow
     private readonly TextWriter error;
     private readonly DrawFrame frame = new();
     private readonly ShadedPainter painter = new();
+    private readonly ConsoleLog log = new();
+    private readonly ProblemBanner devProblem = new();
+    private IPreferenceStore preferences = null!;
     private World world = null!;
     private LiveSettings settings = null!;
     private GameAudio? audio;
@@ -68,7 +71,6 @@ internal sealed class GameWindow
         // content, then runs a first frame of a throwaway game so that the real first frame finds its code
         // compiled. Broken content closes the window before anything is drawn in it.
         var loading = options.Showcase ? null : StartLoading();
-        var log = new ConsoleLog();
         settings = LiveSettings.Open(options.ConfigDir, log);
         var fontSearch = FontFinder.FindAsync();
         if (!OpenWindow())
@@ -85,7 +87,7 @@ internal sealed class GameWindow
             if (loading.Failure is not null)
             {
                 Raylib.CloseWindow();
-                error.WriteLine("sizzle: the game's content is broken: " + loading.Failure.Message);
+                error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + loading.Failure.Message);
                 return ContentErrorExit;
             }
 
@@ -98,20 +100,16 @@ internal sealed class GameWindow
             gameFont = GameFont.Load(fontSearch.Result, log);
             font = gameFont.Font;
             reader = new SceneReader(new FlatBuilder(new TextCache(), new FontMeasurer(font), gameFont.SpacingPerSize));
-            world = new World(options.Seed, log, Preferences(content, log));
-            SyncScreen();
+            preferences = Preferences(content, log);
             if (content is null)
             {
+                world = new World(options.Seed, log, preferences);
+                SyncScreen();
                 Showcase.Build(world);
             }
             else
             {
-                VelbrinSDK.UseSink(new JsonLinesAnalyticsSink(options.DataDir, log));
-                var scene = GameBootstrap.Build(world, content);
-                if (options.AutoPlay || options.BenchFrames is not null)
-                {
-                    world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-                }
+                StartGame(content);
             }
 
             // Measurements run silent: sound would only add its own start and its own thread to the figures.
@@ -125,6 +123,44 @@ internal sealed class GameWindow
             world?.Quit();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A fresh world playing <paramref name="content"/> from the player's save.</summary>
+    private void StartGame(GameContent content)
+    {
+        world = new World(options.Seed, log, preferences);
+        SyncScreen();
+        VelbrinSDK.UseSink(new JsonLinesAnalyticsSink(options.DataDir, log));
+        GameBootstrap.Build(world, content);
+        if (options.AutoPlay || options.BenchFrames is not null)
+        {
+            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        }
+    }
+
+    /// <summary>
+    /// Developer mode's F5: reads the content again and, when it is sound, restarts the game on it from the save
+    /// as it stands. Broken content leaves the game running on what it had, with the fault on screen and on the
+    /// console until a reload succeeds.
+    /// </summary>
+    private void Reload()
+    {
+        GameContent fresh;
+        try
+        {
+            fresh = ContentSource.Load(options.ContentDir);
+        }
+        catch (ContentException e)
+        {
+            devProblem.Show("Not reloaded: " + ContentSource.Broken(options.ContentDir) + e.Message);
+            error.WriteLine("sizzle: not reloaded: " + ContentSource.Broken(options.ContentDir) + e.Message);
+            return;
+        }
+
+        world.Quit();
+        StartGame(fresh);
+        devProblem.Clear();
+        output.WriteLine("sizzle: content reloaded");
     }
 
     /// <summary>The window as the game opens it; false (with a message) when there is none.</summary>
@@ -175,7 +211,7 @@ internal sealed class GameWindow
         {
             try
             {
-                loading.Content = GameContent.LoadEmbedded();
+                loading.Content = ContentSource.Load(options.ContentDir);
             }
             catch (ContentException e)
             {
@@ -245,6 +281,11 @@ internal sealed class GameWindow
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
+            if (options.Dev && Raylib.IsKeyPressed(KeyboardKey.F5))
+            {
+                Reload();
+            }
+
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
             if (!Frame(capture: last && options.Screenshot is not null, out shot))
@@ -332,6 +373,7 @@ internal sealed class GameWindow
         }
 
         FlatPainter.Draw(what.Flat, font);
+        devProblem.Draw(width, height);
 
         // The picture is read before the buffers swap: after the swap the back buffer is not guaranteed to
         // hold the frame on every driver.

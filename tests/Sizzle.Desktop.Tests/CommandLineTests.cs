@@ -39,6 +39,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --autoplay --skill high", "--skill: 'high'")]
     [InlineData("--headless --autoplay --frames 10", "--frames cannot be used with --headless")]
     [InlineData("--headless --autoplay --report /no/such/folder/r.json", "does not exist")]
+    [InlineData("--content /no/such/folder", "--content: the folder '/no/such/folder' does not exist")]
     public void A_wrong_command_line_is_refused_with_a_message_and_code_2(string line, string mentioned)
     {
         var options = Parse(out int code, out _, out string error, line.Split(' '));
