@@ -20,11 +20,11 @@ internal static class HeadlessCommand
         GameContent content;
         try
         {
-            content = GameContent.LoadEmbedded();
+            content = ContentSource.Load(options.ContentDir);
         }
         catch (ContentException e)
         {
-            error.WriteLine("sizzle: the game's content is broken: " + e.Message);
+            error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + e.Message);
             return ContentErrorExit;
         }
 
