@@ -4,10 +4,15 @@ namespace Sizzle.Desktop;
 
 /// <summary>
 /// Raylib's window start-up crashes the process when it cannot reach a display, so on Linux the X display is
-/// tried first and a missing one is reported as a plain error.
+/// tried first and a missing one is reported as a plain error. The connection that answered is kept open until
+/// the window is open (<see cref="Release"/>): a server whose last client leaves resets, and a window opened
+/// while it resets crashes the process instead of failing.
 /// </summary>
 internal static class DisplayCheck
 {
+    private static nint library;
+    private static nint heldConnection;
+
     private const int ConnectAttempts = 4;
     private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(150);
 
@@ -30,32 +35,43 @@ internal static class DisplayCheck
             return "no display: the X11 client library (libX11.so.6) is not installed";
         }
 
-        try
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+
+        // A server that is starting or resetting refuses connections for a moment: ask a few times.
+        for (int attempt = 1; attempt <= ConnectAttempts; attempt++)
         {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-
-            // A server that is starting or resetting refuses connections for a moment: ask a few times.
-            for (int attempt = 1; attempt <= ConnectAttempts; attempt++)
+            nint connection = open(0);
+            if (connection != 0)
             {
-                nint connection = open(0);
-                if (connection != 0)
-                {
-                    close(connection);
-                    return null;
-                }
-
-                if (attempt < ConnectAttempts)
-                {
-                    Thread.Sleep(RetryPause);
-                }
+                library = x11;
+                heldConnection = connection;
+                return null;
             }
 
-            return $"no display: cannot connect to the X display '{display}'";
+            if (attempt < ConnectAttempts)
+            {
+                Thread.Sleep(RetryPause);
+            }
         }
-        finally
+
+        NativeLibrary.Free(x11);
+        return $"no display: cannot connect to the X display '{display}'";
+    }
+
+    /// <summary>Lets go of the connection kept by <see cref="Problem"/>, once the window holds its own.</summary>
+    public static unsafe void Release()
+    {
+        if (heldConnection != 0)
         {
-            NativeLibrary.Free(x11);
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            close(heldConnection);
+            heldConnection = 0;
+        }
+
+        if (library != 0)
+        {
+            NativeLibrary.Free(library);
+            library = 0;
         }
     }
 }

@@ -29,6 +29,9 @@ internal sealed class GameWindow
     /// <summary>Exit code when the game's own content fails its checks.</summary>
     private const int ContentErrorExit = 3;
 
+    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
+    private const int DataFolderTakenExit = 2;
+
     private readonly DesktopOptions options;
     private readonly TextWriter output;
     private readonly TextWriter error;
@@ -66,6 +69,17 @@ internal sealed class GameWindow
         {
             return BareWindow();
         }
+
+        // One copy of the game at a time on a data folder: a second would overwrite the first one's save.
+        DataFolderLock? folderLock = null;
+        if ((options.BenchFrames is null || options.Showcase) &&
+            DataFolderLock.TryTake(options.DataDir, out folderLock, out _) == DataFolderLock.Outcome.Taken)
+        {
+            error.WriteLine($"sizzle: another copy of the game is already running on the data folder '{options.DataDir}'; close it first, or give this one its own folder with --data-dir.");
+            return DataFolderTakenExit;
+        }
+
+        using var heldFolder = folderLock;
 
         // Opening the window is mostly the system's own work. Meanwhile another thread reads and checks the
         // content, then runs a first frame of a throwaway game so that the real first frame finds its code
@@ -177,9 +191,10 @@ internal sealed class GameWindow
         // Full screen with no size given takes the monitor's own size.
         bool monitorSize = (options.Fullscreen || settings?.Current.Fullscreen == true) && !options.SizeGiven;
         Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine("sizzle: could not open a window (is a display available?)");
+            error.WriteLine("sizzle: no display: could not open a window on it");
             return false;
         }
 
@@ -416,7 +431,7 @@ internal sealed class GameWindow
     {
         if (options.BenchFrames is null || content is null)
         {
-            return new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log);
+            return new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log, FolderSync.Sync);
         }
 
         var store = new MemoryPreferenceStore();

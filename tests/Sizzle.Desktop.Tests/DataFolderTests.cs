@@ -36,4 +36,31 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("{\"currentLevel\": 4, \"mon", File.ReadAllText(save + ".corrupt"));
         Assert.Contains("\"name\":\"level0001\"", Assert.Single(File.ReadAllLines(Path.Combine(folder, "analytics.jsonl"))), StringComparison.Ordinal);
     }
+
+    [WindowFact]
+    public async Task A_second_copy_on_the_same_folder_says_so_and_exits_with_2_leaving_the_first_one_s_save_alone()
+    {
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), """{"currentLevel":2,"money":330}""");
+        var first = Task.Run(() => GameRun.Start(window: true, "--frames", "420", "--autoplay", "--data-dir", folder));
+        // The first copy holds the folder from before its window opens until it quits.
+        var lockFile = Path.Combine(folder, "sizzle.lock");
+        for (int i = 0; i < 600 && !File.Exists(lockFile); i++)
+        {
+            await Task.Delay(50);
+        }
+
+        var second = GameRun.Start(window: true, "--frames", "30", "--data-dir", folder);
+
+        Assert.False(first.IsCompleted, "the first copy was still running when the second started");
+        Assert.Equal(2, second.ExitCode);
+        var said = second.Error.Trim();
+        Assert.StartsWith("sizzle: another copy of the game is already running on the data folder", said, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', said);
+
+        var firstRun = await first;
+        Assert.True(firstRun.ExitCode == 0, $"the first copy quit with {firstRun.ExitCode}: {firstRun.Error}");
+        // The first copy's balance only grew: nothing of the second one reached the save.
+        using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "preferences.json")));
+        Assert.True(save.RootElement.GetProperty("money").GetInt32() >= 330);
+    }
 }

@@ -23,17 +23,10 @@ internal sealed record GameRun(int ExitCode, string Output, string Error)
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        if (window && VirtualScreen.Wrap)
+        start.FileName = dotnet;
+        if (window && VirtualScreen.Display is string display)
         {
-            start.FileName = "xvfb-run";
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
-            start.ArgumentList.Add(dotnet);
-        }
-        else
-        {
-            start.FileName = dotnet;
+            start.Environment["DISPLAY"] = display;
         }
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

@@ -3,29 +3,104 @@ using System.Diagnostics;
 namespace Sizzle.Desktop.Tests;
 
 /// <summary>
-/// Finds a screen to open the game's window on: the one named by DISPLAY, or else a virtual one started by
-/// xvfb-run for each run of the program. When neither works, the tests that need a window are skipped.
+/// Finds a screen to open the game's window on: the one named by DISPLAY, or else one virtual screen (Xvfb)
+/// started for the whole test run and stopped with it. One server that lives as long as the tests, started
+/// with -noreset, cannot go away or reset while a window opens, as a virtual screen per run could (two runs
+/// picking the same free display number, or a server resetting when the display check disconnects).
+/// When no screen can be had, the tests that need a window are skipped.
 /// </summary>
 internal static class VirtualScreen
 {
-    private static readonly Lazy<(bool Wrap, string? Missing)> Probe = new(Find);
+    private const int FirstDisplay = 140;
+    private const int DisplaysToTry = 60;
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(15);
+    private static readonly Lazy<(string? Display, string? Missing)> Probe = new(Find);
+    private static Process? server;
 
     /// <summary>Why no window can be opened here, or none when one can.</summary>
     public static string? Missing => Probe.Value.Missing;
 
-    /// <summary>True when each run goes through xvfb-run.</summary>
-    public static bool Wrap => Probe.Value.Wrap;
+    /// <summary>The display the game's windows open on (DISPLAY's own, or the virtual screen's), or none.</summary>
+    public static string? Display => Probe.Value.Display;
 
-    private static (bool, string?) Find()
+    private static (string?, string?) Find()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display)
         {
-            return (false, null);
+            return (display, null);
         }
 
+        // Each test process starts from its own number, so that parallel test processes rarely meet; a
+        // number in use makes Xvfb quit at once and the next one is tried (a stale lock it clears itself).
+        int offset = Environment.ProcessId % DisplaysToTry;
+        for (int i = 0; i < DisplaysToTry; i++)
+        {
+            int number = FirstDisplay + (offset + i) % DisplaysToTry;
+            try
+            {
+                if (TryStart(number) is string started)
+                {
+                    return (started, null);
+                }
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return (null, "No display: DISPLAY is not set and Xvfb is not installed.");
+            }
+        }
+
+        return (null, "No display: DISPLAY is not set and no virtual screen (Xvfb) could be started.");
+    }
+
+    /// <summary>Starts Xvfb on a display number; the display once it takes connections, or none.</summary>
+    private static string? TryStart(int number)
+    {
+        var process = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x720x24 -noreset -nolisten tcp")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        });
+        if (process is null)
+        {
+            return null;
+        }
+
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        string socket = $"/tmp/.X11-unix/X{number}";
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < StartLimit)
+        {
+            if (process.HasExited)
+            {
+                process.Dispose();
+                return null;
+            }
+
+            if (File.Exists(socket) && Answers(number))
+            {
+                server = process;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return $":{number}";
+            }
+
+            Thread.Sleep(50);
+        }
+
+        process.Kill();
+        process.Dispose();
+        return null;
+    }
+
+    /// <summary>Whether the server answers a client: xdpyinfo when it is installed, else its socket is enough.</summary>
+    private static bool Answers(int number)
+    {
         try
         {
-            using var probe = Process.Start(new ProcessStartInfo("xvfb-run", "-a true")
+            using var probe = Process.Start(new ProcessStartInfo("xdpyinfo", $"-display :{number}")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -33,22 +108,40 @@ internal static class VirtualScreen
             });
             if (probe is null)
             {
-                return (false, "No display: DISPLAY is not set and xvfb-run could not be started.");
+                return true;
             }
 
-            if (!probe.WaitForExit(TimeSpan.FromSeconds(30)))
-            {
-                probe.Kill(entireProcessTree: true);
-                return (false, "No display: DISPLAY is not set and xvfb-run did not answer within 30 s.");
-            }
-
-            return probe.ExitCode == 0
-                ? (true, null)
-                : (false, "No display: DISPLAY is not set and xvfb-run failed to start a virtual screen.");
+            probe.StandardOutput.ReadToEnd();
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return (false, "No display: DISPLAY is not set and xvfb-run is not installed.");
+            return true;
+        }
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (server is { HasExited: false })
+            {
+                // Asked to end, the server removes its lock file and socket; killed outright, it leaves them.
+                using (var term = Process.Start(new ProcessStartInfo("kill", $"-TERM {server.Id}") { UseShellExecute = false }))
+                {
+                    term?.WaitForExit(2000);
+                }
+
+                if (!server.WaitForExit(2000))
+                {
+                    server.Kill();
+                }
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
         }
     }
 }

@@ -45,8 +45,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{\"money\": 12")]
     [InlineData("not json at all")]
-    [InlineData("{\"money\": \"lots\"}")]
     [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("{\"money\": 12} {\"money\": 13}")]
     public void An_unreadable_file_is_set_aside_with_one_warning_and_defaults_are_used(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -85,6 +86,123 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(log.Warnings);
         Assert.Contains("could not save preferences", log.Warnings[0]);
         Assert.Equal(20, store.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData("{\"money\": \"lots\", \"currentLevel\": 4}", "money")]
+    [InlineData("{\"money\": 12.5, \"currentLevel\": 4}", "money")]
+    [InlineData("{\"money\": 99999999999999999999, \"currentLevel\": 4}", "money")]
+    [InlineData("{\"money\": null, \"currentLevel\": 4}", "money")]
+    [InlineData("{\"money\": {\"a\": [1]}, \"currentLevel\": 4}", "money")]
+    public void One_bad_value_is_left_out_with_one_warning_and_the_others_are_kept(string content, string bad)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = new FilePreferenceStore(FilePath, log);
+
+        Assert.Equal(4, store.GetInt("currentLevel"));
+        Assert.False(store.HasKey(bad));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains($"\"{bad}\"", warning);
+        // The file as it was is kept beside the save, and the save itself is still there.
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"money\": 30}"u8]);
+
+        Assert.Equal(30, new FilePreferenceStore(FilePath, log).GetInt("money"));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void A_folder_in_the_preferences_place_is_reported_and_play_goes_on_without_saving()
+    {
+        Directory.CreateDirectory(FilePath);
+
+        var store = new FilePreferenceStore(FilePath, log);
+        store.SetInt("money", 5);
+        store.Flush();
+
+        Assert.False(store.Saves);
+        Assert.Equal(5, store.GetInt("money"));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("not a regular file (it is a folder)", warning);
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_preferences_place_never_blocks_the_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Reading a pipe would wait for a writer forever; the store must not even try.
+        var store = await Task.Run(() => new FilePreferenceStore(FilePath, log)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(store.Saves);
+        Assert.Contains("not a regular file", Assert.Single(log.Warnings));
+    }
+
+    [Fact]
+    public void Each_store_writes_through_a_temporary_file_of_its_own()
+    {
+        var first = new FilePreferenceStore(FilePath, log);
+        var second = new FilePreferenceStore(FilePath, log);
+        // A leftover of a flush cut short in a third process: the next start clears it.
+        File.WriteAllText(FilePath + ".4242-0123.tmp", "{");
+
+        for (int i = 0; i < 20; i++)
+        {
+            first.SetInt("money", i);
+            first.Flush();
+            second.SetInt("money", 100 + i);
+            second.Flush();
+        }
+
+        Assert.Equal(119, new FilePreferenceStore(FilePath, log).GetInt("money"));
+        Assert.Empty(log.Warnings);
+        Assert.Equal([FilePreferenceStore.DefaultFileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_flush_syncs_the_folder_after_the_rename()
+    {
+        var synced = new List<string>();
+        var store = new FilePreferenceStore(FilePath, log, f =>
+        {
+            // By the time the folder is synced, the new file has taken the old one's name.
+            Assert.Equal("{\n  \"money\": 8\n}", File.ReadAllText(FilePath).ReplaceLineEndings("\n"));
+            synced.Add(f);
+            return true;
+        });
+        store.SetInt("money", 8);
+        store.Flush();
+
+        Assert.Equal([folder], synced);
+    }
+
+    [Fact]
+    public void A_data_folder_is_held_by_one_holder_at_a_time()
+    {
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(folder, out var held, out _));
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, out var second, out _));
+        Assert.Null(second);
+
+        held!.Dispose();
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(folder, out var again, out _));
+        again!.Dispose();
     }
 
     [Fact]

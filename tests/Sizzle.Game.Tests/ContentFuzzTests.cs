@@ -341,9 +341,11 @@ internal static class Mutator
 
     private static JsonNode HugeList(JsonNode target, Random random)
     {
-        int count = random.Next(2) == 0 ? random.Next(13, 40) : 20_000;
-        var list = new JsonArray();
         var element = target is JsonArray { Count: > 0 } a ? a[0] : target;
+        // Long lists of small entries: a list of huge entries would only measure the test's own memory.
+        bool small = element is null || element.ToJsonString().Length < 2000;
+        int count = random.Next(2) == 0 || !small ? random.Next(13, 40) : 20_000;
+        var list = new JsonArray();
         for (int i = 0; i < count; i++)
         {
             list.Add(element?.DeepClone());

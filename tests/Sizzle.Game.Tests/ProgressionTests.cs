@@ -83,6 +83,53 @@ public sealed class ProgressionTests : IDisposable
         Assert.Contains(game.World.Log.Warnings, w => w.Contains("-3", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, SaveBounds.MaxLevelIndex)]
+    [InlineData(SaveBounds.MaxLevelIndex + 1, SaveBounds.MaxLevelIndex)]
+    [InlineData(int.MinValue, 0)]
+    public void A_saved_index_out_of_range_is_read_as_the_nearest_level_with_one_warning_and_a_level_is_built(int saved, int read)
+    {
+        var game = GameHarness.Open(level: saved);
+
+        Assert.Equal(read, game.Levels.CurrentLevelId);
+        Assert.Equal($"LEVEL {read + 1}", game.Game.LevelCountText!.Text);
+        Assert.NotNull(game.Levels.CurrentLevel);
+        Assert.Single(game.World.Log.Warnings, w => w.Contains("level index", StringComparison.Ordinal));
+
+        // Completing the last level there is keeps the index at the bound: the next level is built again.
+        game.Levels.LevelCompleted();
+        game.Levels.NextLevel();
+        game.World.Step();
+        Assert.Equal(read == 0 ? 1 : read, game.Levels.CurrentLevelId);
+        Assert.NotNull(game.Levels.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(2147483627, 100, SaveBounds.MaxMoney)] // once wrapped to a negative balance after one level
+    [InlineData(SaveBounds.MaxMoney - 30, 100, SaveBounds.MaxMoney)]
+    [InlineData(-2147483600, -100, -SaveBounds.MaxMoney)]
+    [InlineData(500, 100, 600)]
+    public void The_balance_is_kept_within_its_bounds_when_read_and_when_credited(int saved, int change, int after)
+    {
+        var game = GameHarness.Open(money: saved);
+        bool outOfRange = Math.Abs((long)saved) > SaveBounds.MaxMoney;
+        Assert.Equal(outOfRange ? Math.Sign(saved) * SaveBounds.MaxMoney : saved, game.Game.MoneyAmount);
+        Assert.Equal(outOfRange ? 1 : 0, game.World.Log.Warnings.Count(w => w.Contains("balance", StringComparison.Ordinal)));
+
+        if (change > 0)
+        {
+            game.Game.AddMoney(change, default);
+        }
+        else
+        {
+            game.Game.LoseMoney(-change, default);
+        }
+
+        Assert.Equal(after, game.Game.MoneyAmount);
+        Assert.Equal(after, game.World.Preferences.Flushed[GameController.MoneyKey]);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Game.MoneyAmountText!.Text);
+    }
+
     [Fact]
     public void Losing_more_than_the_balance_leaves_it_negative_and_stored()
     {

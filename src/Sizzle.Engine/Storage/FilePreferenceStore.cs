@@ -1,37 +1,61 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Sizzle.Engine;
 
 /// <summary>
-/// Preferences kept in one JSON file (an object of integer values). A flush writes a temporary file beside
-/// it, forces it to disk and renames it over the old one, so a crash at any moment leaves either the old
-/// file or the new one, never a torn one. A file that cannot be read is moved aside (to
-/// "<c>name</c>.corrupt", or ".corrupt.N" when that exists), the store starts from defaults and one warning
-/// says so. A flush that fails is reported once; the values stay in memory and the next flush tries again.
+/// Preferences kept in one JSON file (an object of integer values). A flush writes a temporary file of its own
+/// beside it, forces it to disk, renames it over the old one and syncs the folder, so a crash at any moment
+/// leaves either the old file or the new one, never a torn one.
+/// <para>
+/// Reading is forgiving key by key: a value that is not a whole number of 32 bits (a string, a fraction, a huge
+/// number) is left out with one warning and the others are kept, and the file as it was is copied aside first.
+/// A file that cannot be read at all is moved aside (to "<c>name</c>.corrupt", or ".corrupt.N" when that
+/// exists) and the store starts from defaults, with one warning. A path that is not a regular file (a folder,
+/// a pipe, a device) is never opened for reading: it is reported and nothing is saved there. A flush that
+/// fails is reported once; the values stay in memory and the next flush tries again.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string DefaultFileName = "preferences.json";
 
+    /// <summary>A save is a few keys; a file larger than this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const string TempSuffix = ".tmp";
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly ILog log;
+    private readonly Func<string, bool>? syncFolder;
+    private readonly string tempPath;
     private bool writeFailureReported;
 
-    public FilePreferenceStore(string path, ILog log)
+    /// <param name="path">The preferences file.</param>
+    /// <param name="log">Where warnings go.</param>
+    /// <param name="syncFolder">
+    /// Forces a folder's entries (the rename) to disk; the desktop gives the system's own, and without one the
+    /// rename is as lasting as the file system makes it.
+    /// </param>
+    public FilePreferenceStore(string path, ILog log, Func<string, bool>? syncFolder = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
+        this.syncFolder = syncFolder;
+        // A name of its own: two processes that write the same folder never share (or delete) a temporary file.
+        tempPath = string.Create(CultureInfo.InvariantCulture, $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
         Load();
     }
 
     /// <summary>The file the preferences live in.</summary>
     public string Path { get; }
 
-    private string TempPath => Path + ".tmp";
-
-    /// <summary>Where an unreadable file was moved at start, or none.</summary>
+    /// <summary>Where an unreadable file was moved (or a partly readable one copied) at start, or none.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>False when the path is not a regular file: the store then keeps its values in memory only.</summary>
+    public bool Saves { get; private set; } = true;
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
@@ -43,6 +67,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Flush()
     {
+        if (!Saves)
+        {
+            return;
+        }
+
         try
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
@@ -51,75 +80,194 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, values, PreferenceJson.Default.DictionaryStringInt32);
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(TempPath, Path, overwrite: true);
+            File.Move(tempPath, Path, overwrite: true);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                syncFolder?.Invoke(folder);
+            }
+
             writeFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            TryDelete(tempPath);
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
-                log.Warning($"could not save preferences to '{Path}': {e.Message}. Play goes on; progress is kept in memory.");
+                log.Warning($"could not save preferences to '{Path}': {e.Message} Play goes on; progress is kept in memory.");
             }
         }
     }
 
     private void Load()
     {
-        // A temporary file left over means a flush was cut short before its rename; the main file is intact.
-        TryDelete(TempPath);
+        // Temporary files left over mean a flush was cut short before its rename; the main file is intact.
+        // (The data folder's lock keeps any other process from writing here at the same time.)
+        DeleteStaleTemporaries();
+        if (Directory.Exists(Path))
+        {
+            NotAFile("it is a folder");
+            return;
+        }
+
         if (!File.Exists(Path))
         {
             return;
         }
 
-        string? problem = null;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(Path);
-            var read = JsonSerializer.Deserialize(bytes, PreferenceJson.Default.DictionaryStringInt32);
-            if (read is null)
+            if (!TryRead(out bytes))
             {
-                problem = "it holds no values";
+                NotAFile("it is a pipe, a device or another kind of special file");
+                return;
             }
-            else
-            {
-                foreach (var (key, value) in read)
-                {
-                    values[key] = value;
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            SetAside(e.Message);
+            return;
         }
 
+        if (bytes.Length > MaxFileBytes)
+        {
+            SetAside(string.Create(CultureInfo.InvariantCulture, $"it is larger than {MaxFileBytes} bytes"));
+            return;
+        }
+
+        var (problem, skipped) = Parse(bytes, values);
         if (problem is not null)
         {
             values.Clear();
             SetAside(problem);
         }
+        else if (skipped.Count > 0)
+        {
+            KeepCopy(skipped);
+        }
+    }
+
+    /// <summary>
+    /// Reads the file if it is a regular one (at most one byte more than <see cref="MaxFileBytes"/>); false for
+    /// a pipe or a device. It is opened for reading and writing, which never waits for a pipe's other end.
+    /// </summary>
+    private bool TryRead(out byte[] bytes)
+    {
+        bytes = [];
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A save the player made read-only: reading it is still safe once it is known to be a regular file.
+            if (new FileInfo(Path).Length == 0)
+            {
+                return true;
+            }
+
+            stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+
+        using (stream)
+        {
+            if (!stream.CanSeek)
+            {
+                return false;
+            }
+
+            var buffer = new byte[Math.Min(stream.Length, MaxFileBytes + 1L)];
+            stream.ReadExactly(buffer);
+            bytes = buffer;
+            return true;
+        }
+    }
+
+    /// <summary>The values of the file into <paramref name="into"/>: a fault of the whole file, and the keys left out.</summary>
+    internal static (string? Problem, List<string> Skipped) Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into)
+    {
+        var skipped = new List<string>();
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(bom))
+        {
+            bytes = bytes[bom.Length..];
+        }
+
+        if (bytes.IsEmpty)
+        {
+            return ("it is empty", skipped);
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 64 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return ("it does not hold an object of values", skipped);
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
+                {
+                    into[key] = value;
+                }
+                else
+                {
+                    into.Remove(key);
+                    skipped.Add(key);
+                    reader.Skip();
+                }
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            {
+                return ("it holds more than one object", skipped);
+            }
+
+            return (null, skipped);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return (Cut(e.Message, 200), skipped);
+        }
+    }
+
+    private void NotAFile(string what)
+    {
+        Saves = false;
+        log.Warning($"preferences path '{Path}' is not a regular file ({what}); the game plays without saving.");
+    }
+
+    private void KeepCopy(List<string> skipped)
+    {
+        string target = FreeAsideName();
+        string names = Cut(string.Join(", ", skipped.Select(k => $"\"{Cut(k, 40)}\"")), 200);
+        try
+        {
+            File.Copy(Path, target);
+            SetAsidePath = target;
+            log.Warning($"preferences file '{Path}': {skipped.Count} value(s) that are not whole numbers were left out ({names}); the other values are kept and the file as it was is kept as '{target}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"preferences file '{Path}': {skipped.Count} value(s) that are not whole numbers were left out ({names}); the other values are kept.");
+        }
     }
 
     private void SetAside(string problem)
     {
-        string target = Path + ".corrupt";
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = Path + ".corrupt." + n;
-        }
-
+        string target = FreeAsideName();
         try
         {
             File.Move(Path, target);
@@ -132,6 +280,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    private string FreeAsideName()
+    {
+        string target = Path + ".corrupt";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = Path + ".corrupt." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return target;
+    }
+
+    private void DeleteStaleTemporaries()
+    {
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(Path) + ".*" + TempSuffix))
+            {
+                TryDelete(stale);
+            }
+
+            TryDelete(Path + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; they are harmless.
+        }
+    }
+
+    private static string Cut(string text, int max) => text.Length <= max ? text : text[..max] + "...";
+
     private static void TryDelete(string path)
     {
         try
@@ -140,7 +324,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file that cannot be removed is harmless: the next flush overwrites it.
+            // A stale temporary file that cannot be removed is harmless: the next flush uses another name.
         }
     }
 }

@@ -100,7 +100,8 @@ public sealed class GameContent
         {
             // The settings name their own file at the start of the message; the content error names it once.
             string problem = e.Message.StartsWith(SettingsFile + ": ", StringComparison.Ordinal) ? e.Message[(SettingsFile.Length + 2)..] : e.Message;
-            throw new ContentException(SettingsFile, "settings", e.Field ?? ContentException.WholeFileField, problem, e);
+            string field = e.Field is null ? ContentException.WholeFileField : e.Field.Length == 0 ? "\"\"" : e.Field;
+            throw new ContentException(SettingsFile, "settings", field, ContentReading.Cut(problem, ContentReading.MaxProblemLength), e);
         }
     }
 

@@ -80,7 +80,7 @@ public sealed class GameController : Singleton<GameController>
     {
         GameStarted = false;
         readyToStart = true;
-        MoneyAmount = World.Preferences.GetInt(MoneyKey, 0);
+        MoneyAmount = SaveBounds.Read(World, MoneyKey, -SaveBounds.MaxMoney, SaveBounds.MaxMoney, "balance");
         SetMoneyText();
     }
 
@@ -179,7 +179,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void AddMoney(int moneyAmount, Vector3 pos)
     {
-        MoneyAmount += moneyAmount;
+        MoneyAmount = SaveBounds.AddMoney(MoneyAmount, moneyAmount);
         Cues.Raise(World, CueKind.Coin, pos, moneyAmount);
         SetMoneyText();
         World.Preferences.SetInt(MoneyKey, MoneyAmount);
@@ -189,7 +189,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void LoseMoney(int moneyAmount, Vector3 pos)
     {
-        MoneyAmount -= moneyAmount;
+        MoneyAmount = SaveBounds.AddMoney(MoneyAmount, -(long)moneyAmount);
         SetMoneyText();
         World.Preferences.SetInt(MoneyKey, MoneyAmount);
         World.Preferences.Flush();

@@ -31,16 +31,9 @@ public sealed class LevelController : Singleton<LevelController>
 
     protected override void Awake()
     {
-        int stored = World.Preferences.GetInt(CurrentLevelKey, 0);
-        if (stored < 0)
-        {
-            // Only a damaged save holds a negative index; start from the first level rather than fail.
-            World.Log.Warning($"saved level index {stored} is not valid; starting from the first level.");
-            stored = 0;
-        }
-
-        CurrentLevelId = stored;
-        reachedLevelId = stored;
+        // Only a damaged save holds an index out of range; it is read as the nearest one rather than fail.
+        CurrentLevelId = SaveBounds.Read(World, CurrentLevelKey, 0, SaveBounds.MaxLevelIndex, "level index");
+        reachedLevelId = CurrentLevelId;
         levelCount = LevelPrefabs.Length;
     }
 
@@ -70,7 +63,7 @@ public sealed class LevelController : Singleton<LevelController>
     public void LevelCompleted()
     {
         prevLevel = CurrentLevel;
-        CurrentLevelId++;
+        CurrentLevelId = SaveBounds.NextLevel(CurrentLevelId);
         reachedLevelId = Math.Max(reachedLevelId, CurrentLevelId);
         World.Preferences.SetInt(CurrentLevelKey, reachedLevelId);
         World.Preferences.Flush();

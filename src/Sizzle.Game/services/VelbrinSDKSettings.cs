@@ -137,7 +137,7 @@ public sealed class VelbrinSDKSettings
     private static string Reason(JsonException e)
     {
         int at = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return at >= 0 ? e.Message[..at] : e.Message;
+        return ContentReading.Cut(at >= 0 ? e.Message[..at] : e.Message, ContentReading.MaxProblemLength);
     }
 
     private static string Describe(JsonValueKind kind) => kind switch
