@@ -86,7 +86,16 @@ public sealed class GameController : Singleton<GameController>
 
     protected override void Update()
     {
-        if (!World.Pointer.Pressed || !readyToStart || GameStarted)
+        if (World.Pointer.Pressed)
+        {
+            StartLevel();
+        }
+    }
+
+    /// <summary>The player's answer to the start prompt (a press anywhere, or a key): play begins. Nothing happens unless the prompt waits.</summary>
+    public void StartLevel()
+    {
+        if (!readyToStart || GameStarted)
         {
             return;
         }
