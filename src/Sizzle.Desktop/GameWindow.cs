@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Sizzle.Desktop.Drawing;
 using Sizzle.Desktop.Fonts;
+using Sizzle.Desktop.Input;
+using Sizzle.Desktop.Screens;
 using Sizzle.Desktop.Settings;
 using Sizzle.Desktop.Sound;
 using Sizzle.Engine;
@@ -10,8 +12,9 @@ using Sizzle.Game;
 namespace Sizzle.Desktop;
 
 /// <summary>
-/// The window and its loop: each frame keeps the engine's screen the size of the window, feeds the pointer,
-/// steps the world by the real frame time (clamped) and draws what the scene holds.
+/// The window and its loop: each frame reads the player's input once, hands it to the session host (which steps
+/// the world by the real frame time, clamped, unless play is paused) and to the screens, and draws what the scene
+/// holds with the screens on top.
 /// </summary>
 internal sealed class GameWindow
 {
@@ -40,7 +43,13 @@ internal sealed class GameWindow
     private readonly ConsoleLog log = new();
     private readonly ProblemBanner devProblem = new();
     private IPreferenceStore preferences = null!;
-    private World world = null!;
+    private SessionHost host = null!;
+    private InputReader input = null!;
+    private PauseScreen pause = null!;
+    private PanelPainter panels = null!;
+    private GameContent? content;
+    private IAnalyticsSink? analytics;
+    private bool quit;
     private LiveSettings settings = null!;
     private GameAudio? audio;
     private GameFont? gameFont;
@@ -94,7 +103,6 @@ internal sealed class GameWindow
 
         windowOpened = SinceProcessStart();
         WindowIcon.Set();
-        GameContent? content = null;
         if (loading is not null)
         {
             loading.Thread.Join();
@@ -113,18 +121,17 @@ internal sealed class GameWindow
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             gameFont = GameFont.Load(fontSearch.Result, log);
             font = gameFont.Font;
-            reader = new SceneReader(new FlatBuilder(new TextCache(), new FontMeasurer(font), gameFont.SpacingPerSize));
+            // Esc pauses; the window closes only when the player closes it or quits from the pause panel.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            var flat = new FlatBuilder(new TextCache(), new FontMeasurer(font), gameFont.SpacingPerSize);
+            reader = new SceneReader(flat);
+            panels = new PanelPainter(flat);
             preferences = Preferences(content, log);
-            if (content is null)
-            {
-                world = new World(options.Seed, log, preferences);
-                SyncScreen();
-                Showcase.Build(world);
-            }
-            else
-            {
-                StartGame(content);
-            }
+            analytics = content is null ? null : new JsonLinesAnalyticsSink(options.DataDir, log);
+            SyncScreen();
+            host = new SessionHost(NewWorld) { FeedsPointer = !ScriptedPlayer, PausesWhenAway = !ScriptedPlayer };
+            input = new InputReader();
+            pause = new PauseScreen(host, () => quit = true);
 
             // Measurements run silent: sound would only add its own start and its own thread to the figures.
             audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
@@ -134,22 +141,39 @@ internal sealed class GameWindow
         {
             audio?.Dispose();
             gameFont?.Dispose();
-            world?.Quit();
+            host?.World.Quit();
+            input?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>A fresh world playing <paramref name="content"/> from the player's save.</summary>
-    private void StartGame(GameContent content)
+    /// <summary>A scripted player plays instead of the mouse.</summary>
+    private bool ScriptedPlayer => options.AutoPlay || options.BenchFrames is not null;
+
+    /// <summary>
+    /// A fresh world playing the content from the player's save (or the showcase): the host's first world, and
+    /// each restart's.
+    /// </summary>
+    private World NewWorld()
     {
-        world = new World(options.Seed, log, preferences);
-        SyncScreen();
-        VelbrinSDK.UseSink(new JsonLinesAnalyticsSink(options.DataDir, log));
+        var world = new World(options.Seed, log, preferences);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        if (content is null)
+        {
+            Showcase.Build(world);
+            return world;
+        }
+
+        VelbrinSDK.UseSink(analytics!);
         GameBootstrap.Build(world, content);
-        if (options.AutoPlay || options.BenchFrames is not null)
+        DesktopWording.Apply(world);
+        if (ScriptedPlayer)
         {
             world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         }
+
+        return world;
     }
 
     /// <summary>
@@ -171,8 +195,8 @@ internal sealed class GameWindow
             return;
         }
 
-        world.Quit();
-        StartGame(fresh);
+        content = fresh;
+        host.Restart();
         devProblem.Clear();
         output.WriteLine("sizzle: content reloaded");
     }
@@ -294,7 +318,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchStartup ? 0 : TargetFps);
         bool shot = false;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !quit)
         {
             if (options.Dev && Raylib.IsKeyPressed(KeyboardKey.F5))
             {
@@ -320,7 +344,7 @@ internal sealed class GameWindow
             }
         }
 
-        // Closed by the player: the last frame is drawn once more to be kept.
+        // Closed or quit by the player: the last frame is drawn once more to be kept.
         if (options.Screenshot is not null && !shot && !Frame(capture: true, out _))
         {
             return 1;
@@ -333,25 +357,33 @@ internal sealed class GameWindow
     private bool Frame(bool capture, out bool shot)
     {
         Step();
-        reader.Read(world, height, frame);
+        Read();
         return Paint(frame, floor: false, capture, out shot);
     }
 
+    /// <summary>This frame's input, read once, to the host and then to the screens.</summary>
     private void Step()
     {
         SyncScreen();
-        if (!options.AutoPlay && options.BenchFrames is null)
-        {
-            PointerInput.Feed(world, width, height);
-        }
-
+        var frameInput = input.Read(width, height);
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
-        world.Step(dt);
+        bool stepped = host.Step(frameInput, dt);
+        pause.Update(frameInput);
         settings.HandleKeys();
-        audio?.Frame(world, settings.Current, dt);
+        audio?.Frame(host.World, settings.Current, dt, stepped);
     }
 
-    /// <summary>The engine's screen is the window's render size; a minimised window keeps the last size.</summary>
+    /// <summary>What this frame draws: the scene, and the pause panel over it while it shows.</summary>
+    private void Read()
+    {
+        reader.Read(host.World, height, frame);
+        if (pause.Showing)
+        {
+            panels.Draw(pause.Panel, width, height, frame.Flat);
+        }
+    }
+
+    /// <summary>The window's render size; a minimised window keeps the last size.</summary>
     private void SyncScreen()
     {
         int w = Raylib.GetRenderWidth();
@@ -360,8 +392,6 @@ internal sealed class GameWindow
         {
             width = w;
             height = h;
-            world.Screen.Width = w;
-            world.Screen.Height = h;
         }
     }
 
@@ -459,9 +489,10 @@ internal sealed class GameWindow
     private int Bench(int frames)
     {
         // The scripted player starts the level and keeps the station full before anything is measured.
+        var settle = new InputFrame { ScreenWidth = width, ScreenHeight = height };
         for (int i = 0; i < BenchSettleFrames; i++)
         {
-            world.Step(1f / TargetFps);
+            host.Step(settle, 1f / TargetFps);
         }
 
         // Uncapped, so that the figures are what a frame costs rather than the wait for the next one.
@@ -476,7 +507,7 @@ internal sealed class GameWindow
         for (int i = 0; i < BenchWarmupFrames; i++)
         {
             Step();
-            reader.Read(world, height, frame);
+            Read();
             Paint(frame, floor: false, capture: false, out _);
         }
 
@@ -487,7 +518,7 @@ internal sealed class GameWindow
             Step();
             long stepped = Stopwatch.GetTimestamp();
             long afterStep = GC.GetAllocatedBytesForCurrentThread();
-            reader.Read(world, height, frame);
+            Read();
             bool last = i == frames - 1;
             if (!Paint(frame, floor: false, capture: last && options.Screenshot is not null, out _))
             {

@@ -154,14 +154,22 @@ internal sealed class FlatBuilder
     public void UiButton(UiButton button, int screenHeight, bool pressedOver, bool hovered)
     {
         var centre = RaylibSpace.ScreenFromEngine(button.ScreenPosition, screenHeight);
-        var size = Abs(button.ScreenSize);
+        float fontSize = button.FontSize * MathF.Abs(button.Transform.LossyScale.Y);
+        Button(centre, Abs(button.ScreenSize), button.Color, button.Label, fontSize, button.LabelColor, button.Interactable, pressedOver, hovered);
+    }
+
+    /// <summary>
+    /// A button centred at <paramref name="centre"/> (Raylib's screen): a rounded face on a darker lip, sunk
+    /// while pressed, lighter under the pointer, grey when it cannot be pressed.
+    /// </summary>
+    public void Button(Vector2 centre, Vector2 size, EngineColor body, string label, float fontSize, EngineColor labelColor, bool interactable, bool pressedOver, bool hovered)
+    {
         if (size.X < 1f || size.Y < 1f)
         {
             return;
         }
 
-        var body = button.Color;
-        if (!button.Interactable)
+        if (!interactable)
         {
             float grey = (body.R + body.G + body.B) / 3f;
             body = new EngineColor(grey, grey, grey, body.A * 0.7f);
@@ -181,10 +189,16 @@ internal sealed class FlatBuilder
         Rect(FlatKind.Rounded, x0 + size.X * 0.06f, y0 + sink + size.Y * 0.08f, size.X * 0.88f, size.Y * 0.22f, 1f, 0,
             RaylibSpace.Color(EngineColor.White, 1f, 0.22f * body.A));
 
-        float fontSize = button.FontSize * MathF.Abs(button.Transform.LossyScale.Y);
         var labelAt = new Vector2(centre.X, centre.Y + sink - lip * 0.25f);
-        Label(button.Label, labelAt, size.X, MathF.Min(fontSize, size.Y * 0.7f) / LabelShare,
-            RaylibSpace.Color(button.LabelColor, 1f, body.A), Fade(new RayColor(0, 0, 0, 90), body.A));
+        Label(label, labelAt, size.X, MathF.Min(fontSize, size.Y * 0.7f) / LabelShare,
+            RaylibSpace.Color(labelColor, 1f, body.A), Fade(new RayColor(0, 0, 0, 90), body.A));
+    }
+
+    /// <summary>A plain or rounded rectangle (Raylib's screen, upper-left corner and size), filled or drawn as a line <paramref name="thickness"/> thick.</summary>
+    public void Box(float x, float y, float w, float h, float roundness, float thickness, RayColor color)
+    {
+        var kind = thickness > 0 ? FlatKind.RoundedLines : roundness > 0 ? FlatKind.Rounded : FlatKind.Rectangle;
+        Rect(kind, x, y, w, h, roundness, thickness, color);
     }
 
     private void Label(string? text, Vector2 centre, float width, float height, RayColor color, RayColor outline)

@@ -128,6 +128,17 @@ internal sealed class CueSounds
         }
     }
 
+    /// <summary>A frame in which the world stood still (paused): nothing starts, and the sizzle dies away.</summary>
+    public void Hold(float dt)
+    {
+        Array.Clear(playing);
+        Sizzle -= Sizzle * Math.Min(1f, SizzleFollowRate * Math.Max(0f, dt));
+        if (Sizzle < 0.001f)
+        {
+            Sizzle = 0f;
+        }
+    }
+
     /// <summary>True when <paramref name="id"/> starts this frame.</summary>
     public bool Plays(SoundId id) => playing[(int)id];
 }

@@ -75,14 +75,23 @@ internal sealed unsafe class GameAudio : IDisposable
     }
 
     /// <summary>Plays what the last step's cues call for, at the settings' loudness; call once a frame after the step.</summary>
-    public void Frame(World world, GameSettings settings, float dt)
+    public void Frame(World world, GameSettings settings, float dt, bool stepped = true)
     {
         if (!open)
         {
             return;
         }
 
-        cues.Listen(world, dt);
+        // A world that did not step (paused) has no new cues: the last frame's are not played again.
+        if (stepped)
+        {
+            cues.Listen(world, dt);
+        }
+        else
+        {
+            cues.Hold(dt);
+        }
+
         float effects = settings.EffectsLoudness;
         for (int i = 0; i < CueSounds.SoundCount; i++)
         {

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Sizzle.Desktop.Drawing;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Input;
+
+/// <summary>
+/// Reads the devices once per frame into the <see cref="InputFrame"/> that the session and the screens take:
+/// the pointer from the mouse (or the first touch) in render pixels from the lower-left corner, the primary
+/// button's changes through a <see cref="ButtonQueue"/>, the keys, and whether the window is away.
+/// <para>
+/// The button's changes come from the X server's raw events where there are some (<see cref="RawButtons"/>):
+/// the window library alone misses a click that is down and up again between two polls. Elsewhere they come
+/// from the window library's edges.
+/// </para>
+/// </summary>
+internal sealed class InputReader : IDisposable
+{
+    private readonly ButtonQueue button = new();
+    private readonly List<bool> changes = new(ButtonQueue.MaxPending);
+    private readonly RawButtons? raw;
+
+    public InputReader(bool rawEvents = true)
+    {
+        raw = rawEvents ? RawButtons.Open() : null;
+    }
+
+    /// <summary>True when every click is seen, also one quicker than a frame.</summary>
+    public bool SeesQuickClicks => raw is not null;
+
+    public InputFrame Read(int renderWidth, int renderHeight)
+    {
+        int touches = Raylib.GetTouchPointCount();
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = mouseDown || touches == 0 ? Raylib.GetMousePosition() : Raylib.GetTouchPosition(0);
+
+        // Window coordinates and render pixels differ on a scaled (high-density) screen.
+        int screenWidth = Raylib.GetScreenWidth();
+        int screenHeight = Raylib.GetScreenHeight();
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            position.X *= renderWidth / (float)screenWidth;
+            position.Y *= renderHeight / (float)screenHeight;
+        }
+
+        if (raw is not null)
+        {
+            changes.Clear();
+            raw.Drain(changes);
+            bool inWindow = Raylib.IsCursorOnScreen();
+            for (int i = 0; i < changes.Count; i++)
+            {
+                button.Add(changes[i], inWindow);
+            }
+        }
+        else
+        {
+            button.AddPolled(mouseDown || touches > 0, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        }
+
+        var (pressed, released) = button.Next();
+        return new InputFrame
+        {
+            Position = RaylibSpace.ScreenToEngine(position, renderHeight),
+            Down = button.Down,
+            Pressed = pressed,
+            Released = released,
+            Touches = touches,
+            Axes = new Vector2(
+                KeyInput.Axis(KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Left, KeyboardKey.A),
+                KeyInput.Axis(KeyboardKey.Up, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.S)),
+            Keys = KeyInput.Read(),
+            Away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized(),
+            ScreenWidth = renderWidth,
+            ScreenHeight = renderHeight,
+        };
+    }
+
+    public void Dispose() => raw?.Dispose();
+}

@@ -1,0 +1,140 @@
+using RayColor = Raylib_cs.Color;
+
+namespace Sizzle.Desktop.Tests;
+
+/// <summary>
+/// The desktop's controls in the real window, through real X events on a private screen: clicks quicker than a
+/// frame, the pause key, the focus moving away, full screen. A tap made with xdotool is down and up in one go,
+/// so it falls between two frames as a touchpad's tap does.
+/// </summary>
+public sealed class ControlsTests : IDisposable
+{
+    private static readonly TimeSpan Moment = TimeSpan.FromSeconds(3);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("sizzle-controls-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [InputFact]
+    public void Twenty_instantaneous_clicks_on_twenty_fresh_starts_start_twenty_levels()
+    {
+        // Four screens side by side, five fresh starts on each.
+        const int Screens = 4;
+        const int StartsEach = 5;
+        var started = new int[Screens];
+        Parallel.For(0, Screens, lane =>
+        {
+            using var screen = new PrivateScreen();
+            for (int i = 0; i < StartsEach; i++)
+            {
+                using var game = LiveGame.Start(screen, Path.Combine(folder, $"screen{lane}-start{i}"));
+                game.Click(640, 420);
+                game.Within(Moment, () => game.LevelStarts() > 0);
+                started[lane] += game.LevelStarts();
+                Assert.Equal(0, game.QuitFromPausePanel());
+            }
+        });
+
+        Assert.Equal(Screens * StartsEach, started.Sum());
+    }
+
+    [InputFact]
+    public void Esc_pauses_with_the_station_standing_still_and_Esc_again_resumes()
+    {
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"));
+        game.Key("space");
+        Assert.True(game.Within(Moment, () => game.LevelStarts() == 1), "Space answers the start prompt");
+
+        // Customers walk in and lie down; their timer bars fill.
+        Thread.Sleep(6000);
+        var playing = Shot(screen, "playing");
+        Assert.False(PausePanelShows(playing));
+
+        game.Key("Escape");
+        Thread.Sleep(2000);
+        Assert.True(game.Alive, "Esc does not close the game");
+        var paused = Shot(screen, "paused");
+        Assert.True(PausePanelShows(paused), "the pause panel is drawn");
+        Assert.True(Brightness(paused, 10, 200) < Brightness(playing, 10, 200) * 0.75, "the station is dimmed behind it");
+
+        // Three seconds later not one pixel has changed: no timer bar, no customer, no tween has moved.
+        Thread.Sleep(3000);
+        Assert.Equal(0, Differing(paused, Shot(screen, "paused-later")));
+
+        game.Key("Escape");
+        Thread.Sleep(500);
+        var resumed = Shot(screen, "resumed");
+        Assert.False(PausePanelShows(resumed));
+        Thread.Sleep(1000);
+        Assert.True(Differing(resumed, Shot(screen, "resumed-later")) > 100, "play goes on after Esc");
+        Assert.Equal(0, game.QuitFromPausePanel());
+        Assert.Equal(1, game.LevelStarts());
+    }
+
+    [InputFact]
+    public void Moving_the_focus_to_another_window_pauses_the_game()
+    {
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"));
+        game.FocusGame();
+        game.Click(640, 420);
+        Assert.True(game.Within(Moment, () => game.LevelStarts() == 1));
+        Thread.Sleep(1000);
+        Assert.False(PausePanelShows(Shot(screen, "playing")));
+
+        game.FocusElsewhere();
+        Assert.True(game.Within(Moment, () => PausePanelShows(Shot(screen, "away"))), "the pause panel shows once the focus has gone");
+
+        // Back in the window the game stays paused until the player resumes.
+        game.FocusGame();
+        Thread.Sleep(500);
+        Assert.True(PausePanelShows(Shot(screen, "back")));
+        game.Key("p");
+        Assert.True(game.Within(Moment, () => !PausePanelShows(Shot(screen, "resumed"))), "P resumes");
+        Assert.Equal(0, game.QuitFromPausePanel());
+    }
+
+    private Picture Shot(PrivateScreen screen, string name) => screen.Shot(Path.Combine(folder, name + ".png"));
+
+    /// <summary>The panel's card shows: a large dark brown face in the middle of the screen.</summary>
+    private static bool PausePanelShows(Picture picture) =>
+        picture.Count(picture.Width / 4, 0, picture.Width / 2, picture.Height, CardFace) > 40000;
+
+    private static bool CardFace(RayColor c) => c.R is >= 25 and <= 70 && c.R > c.G + 4 && c.G > c.B + 4;
+
+    /// <summary>The mean brightness of a square at a corner of the picture.</summary>
+    private static double Brightness(Picture picture, int x, int y)
+    {
+        double sum = 0;
+        for (int dy = 0; dy < 60; dy++)
+        {
+            for (int dx = 0; dx < 60; dx++)
+            {
+                var c = picture.At(x + dx, y + dy);
+                sum += c.R + c.G + c.B;
+            }
+        }
+
+        return sum / 3600;
+    }
+
+    private static int Differing(Picture a, Picture b) =>
+        a.Count(0, 0, a.Width, a.Height, _ => true) - SameCount(a, b);
+
+    private static int SameCount(Picture a, Picture b)
+    {
+        int same = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a.At(x, y);
+                var q = b.At(x, y);
+                same += p.R == q.R && p.G == q.G && p.B == q.B ? 1 : 0;
+            }
+        }
+
+        return same;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Sizzle.Desktop.Tests;
+
+/// <summary>
+/// The real program running in its window on a <see cref="PrivateScreen"/>, played through real X events: the
+/// pointer moved and clicked, keys pressed, the focus moved away, the screen photographed. Its data folder is
+/// its own, so the analytics log tells which levels it started.
+/// </summary>
+internal sealed class LiveGame : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly PrivateScreen screen;
+    private readonly Process process;
+    private readonly StringBuilder error = new();
+
+    private LiveGame(PrivateScreen screen, string dataDir, string[] args)
+    {
+        this.screen = screen;
+        DataDir = dataDir;
+        string program = typeof(Program).Assembly.Location;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
+        };
+        start.Environment["DISPLAY"] = screen.Display;
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        process = Process.Start(start) ?? throw new InvalidOperationException("The game could not be started.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) { lock (error) { error.AppendLine(e.Data); } } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string DataDir { get; }
+
+    /// <summary>The X window's id.</summary>
+    public string Window { get; private set; } = "";
+
+    public bool Alive => !process.HasExited;
+
+    /// <summary>Starts the game and waits until its first frames are on the screen.</summary>
+    public static LiveGame Start(PrivateScreen screen, string dataDir, params string[] args)
+    {
+        var game = new LiveGame(screen, dataDir, args);
+        game.Window = screen.XDo("search", "--sync", "--onlyvisible", "--name", "^Sizzle$").Split('\n')[0].Trim();
+        game.WaitFor(() => screen.Shot(Path.Combine(dataDir, "first.png")).DistinctColors() > 32, "the first frame drawn");
+        return game;
+    }
+
+    /// <summary>A click quicker than any frame: down and up in one go, at a point of the window.</summary>
+    public void Click(int x, int y) => screen.XDo("mousemove", "--window", Window, Str(x), Str(y), "click", "1");
+
+    public void Key(params string[] keys)
+    {
+        var args = new List<string> { "key" };
+        args.AddRange(keys);
+        screen.XDo([.. args]);
+    }
+
+    /// <summary>The level starts the analytics log holds.</summary>
+    public int LevelStarts()
+    {
+        string log = Path.Combine(DataDir, "analytics.jsonl");
+        return File.Exists(log) ? File.ReadAllLines(log).Count(l => l.Contains("\"Start\"", StringComparison.Ordinal)) : 0;
+    }
+
+    /// <summary>The window's size as the X server has it.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        string geometry = screen.XDo("getwindowgeometry", Window);
+        var size = geometry.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim().Split('x');
+        return (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+    }
+
+    public void WaitFor(Func<bool> condition, string what) =>
+        Assert.True(Within(Patience, condition), $"After {Patience.TotalSeconds} s still not: {what}");
+
+    /// <summary>True as soon as <paramref name="condition"/> holds; false when it still does not after <paramref name="limit"/>.</summary>
+    public bool Within(TimeSpan limit, Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(Alive, $"The game quit unexpectedly: {Error}");
+            if (watch.Elapsed > limit)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
+    }
+
+    /// <summary>Gives the keyboard focus to the screen's root window, away from the game.</summary>
+    public void FocusElsewhere() => screen.XDo("windowfocus", screen.XDo("search", "--maxdepth", "0", "").Trim());
+
+    public void FocusGame() => screen.XDo("windowfocus", Window);
+
+    /// <summary>Quits from the pause panel with the keys (Esc, then Up to the last button, Quit, and Enter) and returns the exit code.</summary>
+    public int QuitFromPausePanel()
+    {
+        Key("Escape");
+        Thread.Sleep(300);
+        Key("Up", "Return");
+        Assert.True(process.WaitForExit(Patience), "the game did not quit from the pause panel");
+        return process.ExitCode;
+    }
+
+    public string Error
+    {
+        get
+        {
+            lock (error)
+            {
+                return error.ToString();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    private static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
