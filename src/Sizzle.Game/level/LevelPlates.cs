@@ -16,6 +16,9 @@ public sealed partial class Level
     public const float ShiftDuration = 1f;
     public const Ease ShiftEase = Ease.EaseOutQuad;
 
+    /// <summary>Plates served whose pay is still in their serving pause: that money is due whatever happens next.</summary>
+    private readonly List<Plate> unpaidPlates = [];
+
     /// <summary>The local place of the plate at an index of the row.</summary>
     public Vector3 PlatePlace(int index) => new(index * PlateSpacing * PlateScale, PlateHeight, 0);
 
@@ -103,8 +106,10 @@ public sealed partial class Level
 
         plate.ShowSideDish();
         plate.Taken = true;
+        unpaidPlates.Add(plate);
         yield return Wait.ForSeconds(ServePause);
 
+        unpaidPlates.Remove(plate);
         var position = plate.Transform.Position;
         World.Tweens.MoveTo(plate.SceneObject, position + ServedPlateSlide, ServedPlateSlideDuration);
         Plates.Remove(plate);
@@ -118,5 +123,32 @@ public sealed partial class Level
         {
             ShiftPlates();
         }
+    }
+
+    // The level can end while a plate is in its serving pause (a pest takes the last item meanwhile), and the
+    // player may then leave it at once, or close the game: the plate's pay is credited all the same.
+    protected override void OnDestroy() => PayUnpaidPlates();
+
+    protected override void OnApplicationQuit() => PayUnpaidPlates();
+
+    private void PayUnpaidPlates()
+    {
+        for (int i = 0; i < unpaidPlates.Count; i++)
+        {
+            var plate = unpaidPlates[i];
+            var position = plate.IsAlive() ? plate.Transform.Position : Vector3.Zero;
+            if (!GameController.IsShuttingDown && GameController.Instance is { } game)
+            {
+                game.AddMoney(plate.Money, position + MoneyPopupRaise);
+                continue;
+            }
+
+            // The controllers are going with the application: the pay goes straight into the save.
+            int balance = SaveBounds.AddMoney(World.Preferences.GetInt(GameController.MoneyKey, 0), plate.Money);
+            World.Preferences.SetInt(GameController.MoneyKey, balance);
+            World.Preferences.Flush();
+        }
+
+        unpaidPlates.Clear();
     }
 }
