@@ -23,8 +23,8 @@ public class PanLevelTests
     }
 
     // The timeline of one serve, counted from the frame of the serve (which is the first 1/60 s):
-    //   0 - 1.0    the bowl flies in from 3 units out on the pan's side, 1 up and 0.5 back; the pan is still free
-    //   1.0        the bowl is over the pan: pan taken, item made at zero size, batter starts to rise
+    //   0 - 1.0    the bowl flies in from 3 units out on the pan's side, 1 up and 0.5 back; the pan is taken from the serve
+    //   1.0        the bowl is over the pan: item made at zero size, batter starts to rise
     //   1.0 - 1.5  the batter rises to 2.5 high
     //   1.3 - 2.0  the item grows to its size
     //   2.0        the item starts cooking, its timer shows; the batter flattens by 2.5
@@ -54,7 +54,7 @@ public class PanLevelTests
         RunTo(game, ref frames, 0.5f);
         AssertNear(over + new Vector3(side * 1.5f, 0, 0), bowl.Transform.Position);
         RunTo(game, ref frames, 1f - (1 / 60f));
-        Assert.True(slot.IsEmpty);
+        Assert.False(slot.IsEmpty); // taken when its bowl set off, so no other bowl can be sent to it
         Assert.Empty(game.Level.SpawnedCookables);
 
         RunTo(game, ref frames, 1f);

@@ -245,6 +245,8 @@ public sealed partial class Level : Component
         {
             servedCookableCount++;
             var slot = Slots[i];
+            // The pan is taken as its bowl sets off: a serve before the bowl arrives must pick another pan.
+            slot.IsEmpty = false;
             var bowl = World.Instantiate(GameController.Instance!.PancakeOmeletteBowl!);
             var sp = slot.Transform.Position;
             float side = sp.X >= 0 ? BowlSideOffset : -BowlSideOffset;

@@ -124,31 +124,4 @@ public sealed partial class Level
             ShiftPlates();
         }
     }
-
-    // The level can end while a plate is in its serving pause (a pest takes the last item meanwhile), and the
-    // player may then leave it at once, or close the game: the plate's pay is credited all the same.
-    protected override void OnDestroy() => PayUnpaidPlates();
-
-    protected override void OnApplicationQuit() => PayUnpaidPlates();
-
-    private void PayUnpaidPlates()
-    {
-        for (int i = 0; i < unpaidPlates.Count; i++)
-        {
-            var plate = unpaidPlates[i];
-            var position = plate.IsAlive() ? plate.Transform.Position : Vector3.Zero;
-            if (!GameController.IsShuttingDown && GameController.Instance is { } game)
-            {
-                game.AddMoney(plate.Money, position + MoneyPopupRaise);
-                continue;
-            }
-
-            // The controllers are going with the application: the pay goes straight into the save.
-            int balance = SaveBounds.AddMoney(World.Preferences.GetInt(GameController.MoneyKey, 0), plate.Money);
-            World.Preferences.SetInt(GameController.MoneyKey, balance);
-            World.Preferences.Flush();
-        }
-
-        unpaidPlates.Clear();
-    }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Sizzle.Engine;
+
+namespace Sizzle.Game;
+
+/// <summary>What a level copy settles when it goes (the next level, a replay) or when the game closes.</summary>
+public sealed partial class Level
+{
+    // The level can end while a plate is in its serving pause (a pest takes the last item meanwhile), and the
+    // player may then leave it at once, or close the game: the plate's pay is credited all the same. Items the
+    // level set down on the heat live at the top of the scene, outside the copy: they go with it, so that none
+    // keeps cooking into the level that replaces it.
+    protected override void OnDestroy()
+    {
+        PayUnpaidPlates();
+        RemoveItemsInPlay();
+    }
+
+    protected override void OnApplicationQuit() => PayUnpaidPlates();
+
+    private void PayUnpaidPlates()
+    {
+        for (int i = 0; i < unpaidPlates.Count; i++)
+        {
+            var plate = unpaidPlates[i];
+            var position = plate.IsAlive() ? plate.Transform.Position : Vector3.Zero;
+            if (!GameController.IsShuttingDown && GameController.Instance is { } game)
+            {
+                game.AddMoney(plate.Money, position + MoneyPopupRaise);
+                continue;
+            }
+
+            // The controllers are going with the application: the pay goes straight into the save.
+            int balance = SaveBounds.AddMoney(World.Preferences.GetInt(GameController.MoneyKey, 0), plate.Money);
+            World.Preferences.SetInt(GameController.MoneyKey, balance);
+            World.Preferences.Flush();
+        }
+
+        unpaidPlates.Clear();
+    }
+
+    private void RemoveItemsInPlay()
+    {
+        for (int i = 0; i < spawnedCookables.Count; i++)
+        {
+            var item = spawnedCookables[i];
+            if (!item.IsAlive())
+            {
+                continue;
+            }
+
+            // An item still on its way to the heat goes with the spatula that carries it.
+            var carrier = item.Transform.Parent?.SceneObject;
+            World.Destroy(carrier?.GetComponent<Spatula>() is not null ? carrier : item.SceneObject);
+        }
+
+        spawnedCookables.Clear();
+    }
+}
