@@ -205,21 +205,19 @@ internal sealed class GameWindow
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Fullscreen || settings?.Current.Fullscreen == true)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        // Full screen with no size given takes the monitor's own size.
-        bool monitorSize = (options.Fullscreen || settings?.Current.Fullscreen == true) && !options.SizeGiven;
-        Raylib.InitWindow(monitorSize ? 0 : options.Width, monitorSize ? 0 : options.Height, Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("sizzle: no display: could not open a window on it");
             return false;
+        }
+
+        // Full screen covers the desktop; F11 goes back to a window of the size asked for.
+        if (options.Fullscreen || settings?.Current.Fullscreen == true)
+        {
+            WindowMode.EnterFullScreen();
         }
 
         return true;
@@ -367,6 +365,12 @@ internal sealed class GameWindow
         SyncScreen();
         var frameInput = input.Read(width, height);
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+        if (frameInput.Has(InputKeys.FullScreen))
+        {
+            WindowMode.Toggle();
+            settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
+        }
+
         bool stepped = host.Step(frameInput, dt);
         pause.Update(frameInput);
         settings.HandleKeys();

@@ -95,6 +95,26 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(0, game.QuitFromPausePanel());
     }
 
+    [InputFact]
+    public void F11_and_Alt_Enter_switch_to_full_screen_and_back_to_the_last_window_size()
+    {
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"), "--width", "800", "--height", "500");
+        var window = (800, 500);
+        var desktop = (PrivateScreen.Width, PrivateScreen.Height);
+        Assert.Equal(window, game.WindowSize());
+
+        game.Key("F11");
+        Assert.True(game.Within(Moment, () => game.WindowSize() == desktop), "F11: full screen at the desktop's size");
+        game.Key("F11");
+        Assert.True(game.Within(Moment, () => game.WindowSize() == window), "F11 again: the window as it was");
+        game.Key("alt+Return");
+        Assert.True(game.Within(Moment, () => game.WindowSize() == desktop), "Alt+Enter: full screen");
+        game.Key("alt+Return");
+        Assert.True(game.Within(Moment, () => game.WindowSize() == window), "Alt+Enter again: the window");
+        Assert.Equal(0, game.QuitFromPausePanel());
+    }
+
     private Picture Shot(PrivateScreen screen, string name) => screen.Shot(Path.Combine(folder, name + ".png"));
 
     /// <summary>The panel's card shows: a large dark brown face in the middle of the screen.</summary>

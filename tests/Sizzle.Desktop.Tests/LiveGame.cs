@@ -7,7 +7,7 @@ namespace Sizzle.Desktop.Tests;
 /// <summary>
 /// The real program running in its window on a <see cref="PrivateScreen"/>, played through real X events: the
 /// pointer moved and clicked, keys pressed, the focus moved away, the screen photographed. Its data folder is
-/// its own, so the analytics log tells which levels it started.
+/// its own (and its settings folder within it), so the analytics log tells which levels it started.
 /// </summary>
 internal sealed class LiveGame : IDisposable
 {
@@ -34,6 +34,8 @@ internal sealed class LiveGame : IDisposable
         start.ArgumentList.Add(program);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
+        start.ArgumentList.Add("--config-dir");
+        start.ArgumentList.Add(Path.Combine(dataDir, "config"));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -18,6 +18,7 @@ namespace Sizzle.Desktop.Input;
 internal sealed class InputReader : IDisposable
 {
     private readonly ButtonQueue button = new();
+    private readonly KeyInput keys = new();
     private readonly List<bool> changes = new(ButtonQueue.MaxPending);
     private readonly RawButtons? raw;
 
@@ -70,7 +71,7 @@ internal sealed class InputReader : IDisposable
             Axes = new Vector2(
                 KeyInput.Axis(KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Left, KeyboardKey.A),
                 KeyInput.Axis(KeyboardKey.Up, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.S)),
-            Keys = KeyInput.Read(),
+            Keys = keys.Read(),
             Away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized(),
             ScreenWidth = renderWidth,
             ScreenHeight = renderHeight,

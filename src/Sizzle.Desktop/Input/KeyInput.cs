@@ -5,21 +5,35 @@ namespace Sizzle.Desktop.Input;
 
 /// <summary>
 /// The keys pressed since the last frame, as the game's commands. They are read from the window library's queue of
-/// key presses, which keeps a key that went down and up again between two frames; the state of Shift and Alt is
-/// read as it is when the frame begins.
+/// key presses, which keeps a key that went down and up again between two frames, in order. Shift and Alt count
+/// when they are held as the frame begins, were pressed before the key in the queue, or were held in the frame
+/// before: a quick chord (Alt pressed in one frame, Enter pressed and both let go before the next) still reads as
+/// the chord.
 /// </summary>
-internal static class KeyInput
+internal sealed class KeyInput
 {
-    public static InputKeys Read()
+    private bool altBefore;
+    private bool shiftBefore;
+
+    public InputKeys Read()
     {
         var keys = InputKeys.None;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shiftNow = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = altNow || altBefore;
+        bool shift = shiftNow || shiftBefore;
+        bool altPressed = false;
+        bool shiftPressed = false;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            keys |= Command((KeyboardKey)key, alt, shift);
+            var k = (KeyboardKey)key;
+            altPressed |= k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            shiftPressed |= k is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            keys |= Command(k, alt || altPressed, shift || shiftPressed);
         }
 
+        altBefore = altNow || altPressed;
+        shiftBefore = shiftNow || shiftPressed;
         return keys;
     }
 

@@ -1,0 +1,27 @@
+using Raylib_cs;
+using Sizzle.Desktop.Input;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Tests;
+
+public sealed class KeyInputTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.Escape, false, false, InputKeys.Pause)]
+    [InlineData(KeyboardKey.P, false, false, InputKeys.Pause)]
+    [InlineData(KeyboardKey.Space, false, false, InputKeys.Confirm)]
+    [InlineData(KeyboardKey.Enter, false, false, InputKeys.Confirm)]
+    [InlineData(KeyboardKey.KpEnter, false, false, InputKeys.Confirm)]
+    [InlineData(KeyboardKey.Enter, true, false, InputKeys.FullScreen)]
+    [InlineData(KeyboardKey.F11, false, false, InputKeys.FullScreen)]
+    [InlineData(KeyboardKey.Tab, false, false, InputKeys.Tab)]
+    [InlineData(KeyboardKey.Tab, false, true, InputKeys.BackTab)]
+    [InlineData(KeyboardKey.Left, false, false, InputKeys.Left)]
+    [InlineData(KeyboardKey.One, false, false, InputKeys.Slot1)]
+    [InlineData(KeyboardKey.Nine, false, false, InputKeys.Slot9)]
+    [InlineData(KeyboardKey.Kp5, false, false, InputKeys.Slot5)]
+    [InlineData(KeyboardKey.Zero, false, false, InputKeys.None)]
+    [InlineData(KeyboardKey.Q, false, false, InputKeys.None)]
+    public void Each_key_is_one_command_of_the_game(KeyboardKey key, bool alt, bool shift, InputKeys command) =>
+        Assert.Equal(command, KeyInput.Command(key, alt, shift));
+}
