@@ -13,12 +13,23 @@ public enum Space
 /// Placement of a scene object: local position, rotation and scale relative to its parent, and the world
 /// placement derived from them. Scale composes per axis (no shear).
 /// </summary>
+/// <remarks>
+/// The world placement is kept, not recomputed on every read: a change of a local value or of the parent
+/// marks this transform and everything under it as stale, and the next read recomputes it from the parent's
+/// (itself brought up to date first). A stale transform always has stale children, so marking stops at the
+/// first one that already is.
+/// </remarks>
 public sealed class Transform
 {
     private readonly List<Transform> children = new(2);
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool stale = true;
+    private int worldVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -37,26 +48,52 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            MarkStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            MarkStale();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y), each in 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(localRotation);
-        set => localRotation = Rotations.FromEuler(value);
+        set
+        {
+            localRotation = Rotations.FromEuler(value);
+            MarkStale();
+        }
+    }
+
+    /// <summary>Changes each time the world placement is recomputed: a cache of something placed by it is good while this stays the same.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return worldVersion;
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -68,18 +105,81 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            Refresh();
+            return worldPosition;
+        }
+
+        set
+        {
+            localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            MarkStale();
+        }
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>The scale of the object in the world (product of the scales up the chain).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return worldScale;
+        }
+    }
+
+    /// <summary>Brings the kept world placement up to date, the parent's first.</summary>
+    private void Refresh()
+    {
+        if (!stale)
+        {
+            return;
+        }
+
+        var parent = Parent;
+        if (parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.Refresh();
+            worldPosition = parent.worldPosition + Rotations.Rotate(parent.worldRotation, parent.worldScale * localPosition);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+
+        stale = false;
+        worldVersion++;
+    }
+
+    /// <summary>Marks the world placement of this transform and everything under it as stale.</summary>
+    private void MarkStale()
+    {
+        if (stale)
+        {
+            return;
+        }
+
+        stale = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
 
     public Vector3 Forward
     {
@@ -155,19 +255,21 @@ public sealed class Transform
             }
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var placedAt = Position;
+        var turnedTo = Rotation;
+        var scaledTo = LossyScale;
 
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkStale();
 
         if (keepWorld)
         {
-            Position = worldPos;
-            Rotation = worldRot;
-            localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            Position = placedAt;
+            Rotation = turnedTo;
+            localScale = parent is null ? scaledTo : SafeDivide(scaledTo, parent.LossyScale);
+            MarkStale();
         }
 
         SceneObject.RefreshActive();
@@ -177,6 +279,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkStale();
     }
 
     /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
