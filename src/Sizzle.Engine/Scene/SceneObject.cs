@@ -38,7 +38,11 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is between 0 and 31.");
             }
 
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                World.Physics.CollidersChanged();
+            }
         }
     }
 

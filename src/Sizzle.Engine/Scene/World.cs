@@ -23,6 +23,14 @@ public sealed class World
 
     private readonly List<Component> components = new(1024);
     private readonly List<SceneObject> objects = new(512);
+
+    // The components the engine itself looks for every frame, kept apart in creation order so that no frame
+    // scans every component to find them.
+    private readonly List<Collider> colliders = new(256);
+    private readonly List<Rigidbody> bodies = new(64);
+    private readonly List<Camera> cameras = new(2);
+    private readonly List<Canvas> canvases = new(2);
+    private readonly List<UiElement> uiElements = new(64);
     private readonly Queue<SceneObject> destroyQueue = new();
     private readonly Queue<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
@@ -85,6 +93,14 @@ public sealed class World
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    internal List<Collider> Colliders => colliders;
+
+    internal List<Rigidbody> Bodies => bodies;
+
+    internal List<Canvas> Canvases => canvases;
+
+    internal List<UiElement> UiElements => uiElements;
+
     /// <summary>True while a template's builder runs; creation steps wait until the tree is complete.</summary>
     public bool IsBuilding => buildDepth > 0;
 
@@ -108,11 +124,11 @@ public sealed class World
     {
         get
         {
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < cameras.Count; i++)
             {
-                if (components[i] is Camera cam && cam.IsActiveAndEnabled)
+                if (cameras[i].IsActiveAndEnabled)
                 {
-                    return cam;
+                    return cameras[i];
                 }
             }
 
@@ -363,6 +379,15 @@ public sealed class World
             anyDestroyed = false;
             components.RemoveAll(static c => c.destroyed);
             objects.RemoveAll(static o => o.destroyed);
+            if (colliders.RemoveAll(static c => c.destroyed) > 0)
+            {
+                Physics.CollidersChanged();
+            }
+
+            bodies.RemoveAll(static c => c.destroyed);
+            cameras.RemoveAll(static c => c.destroyed);
+            canvases.RemoveAll(static c => c.destroyed);
+            uiElements.RemoveAll(static c => c.destroyed);
         }
     }
 
@@ -433,7 +458,29 @@ public sealed class World
 
     internal bool IsLive(SceneObject obj) => !obj.destroyed;
 
-    internal void Register(Component component) => components.Add(component);
+    internal void Register(Component component)
+    {
+        components.Add(component);
+        switch (component)
+        {
+            case Collider collider:
+                colliders.Add(collider);
+                Physics.CollidersChanged();
+                break;
+            case Rigidbody body:
+                bodies.Add(body);
+                break;
+            case Camera camera:
+                cameras.Add(camera);
+                break;
+            case Canvas canvas:
+                canvases.Add(canvas);
+                break;
+            case UiElement element:
+                uiElements.Add(element);
+                break;
+        }
+    }
 
     internal void AwakePending(SceneObject obj)
     {

@@ -17,19 +17,20 @@ public sealed class UiSystem
     /// <summary>Places every anchored element for the current screen size.</summary>
     public void Layout()
     {
-        var comps = world.Components;
+        var canvases = world.Canvases;
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            if (comps[i] is Canvas canvas && !canvas.IsDestroyed)
+            if (!canvases[i].IsDestroyed)
             {
-                canvas.Fit(screen.X);
+                canvases[i].Fit(screen.X);
             }
         }
 
-        for (int i = 0; i < comps.Count; i++)
+        var elements = world.UiElements;
+        for (int i = 0; i < elements.Count; i++)
         {
-            if (comps[i] is UiElement { Anchor: { } anchor } e && !e.IsDestroyed)
+            if (elements[i] is { Anchor: { } anchor } e && !e.IsDestroyed)
             {
                 var p = anchor * screen + e.AnchorOffset * ScaleOf(e.Transform);
                 e.Transform.Position = new Vector3(p.X, p.Y, 0);
@@ -55,10 +56,10 @@ public sealed class UiSystem
     public UiButton? ButtonAt(Vector2 screenPoint)
     {
         UiButton? best = null;
-        var comps = world.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var elements = world.UiElements;
+        for (int i = 0; i < elements.Count; i++)
         {
-            if (comps[i] is UiButton b && b.Interactable && b.IsActiveAndEnabled && b.Contains(screenPoint) &&
+            if (elements[i] is UiButton b && b.Interactable && b.IsActiveAndEnabled && b.Contains(screenPoint) &&
                 (best is null || b.Order >= best.Order))
             {
                 best = b;
