@@ -8,57 +8,93 @@ public abstract class Collider : Component
     // Names the collider in the physics world's record of touching pairs; given on first use, never reused.
     internal int physicsId;
 
+    // The collider's place in creation order among the live colliders, as of the last sorting by layer.
+    internal int order;
+
+    // The shape as last placed, good while neither the transform's world placement nor the shape's own
+    // values have changed since.
+    private WorldShape placed;
+    private int placedAtVersion = -1;
+    private int placedShapeVersion = -1;
+    private int shapeVersion;
+    private Vector3 center;
+
     /// <summary>Centre of the shape in the object's local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            shapeVersion++;
+        }
+    }
 
     /// <summary>The nearest entry of <paramref name="ray"/> into the shape within <paramref name="maxDistance"/>.</summary>
-    public abstract bool Raycast(Ray ray, float maxDistance, out float distance);
+    public bool Raycast(Ray ray, float maxDistance, out float distance) => Shapes.Raycast(PlacedShape(), ray, maxDistance, out distance);
 
     /// <summary>The world-space box that holds the shape.</summary>
-    public abstract (Vector3 Min, Vector3 Max) WorldBounds();
+    public (Vector3 Min, Vector3 Max) WorldBounds()
+    {
+        ref readonly var shape = ref PlacedShape();
+        return (shape.Min, shape.Max);
+    }
 
     /// <summary>The shape where the object stands now.</summary>
-    internal abstract void PlaceShape(out WorldShape shape);
+    internal ref readonly WorldShape PlacedShape()
+    {
+        int version = Transform.WorldVersion;
+        if (version != placedAtVersion || shapeVersion != placedShapeVersion)
+        {
+            PlaceShape(out placed);
+            placedAtVersion = version;
+            placedShapeVersion = shapeVersion;
+        }
+
+        return ref placed;
+    }
+
+    /// <summary>Says that a value of the shape changed, so that it is placed again.</summary>
+    protected void ShapeChanged() => shapeVersion++;
+
+    /// <summary>Places the shape for the transform as it stands.</summary>
+    private protected abstract void PlaceShape(out WorldShape shape);
 }
 
 /// <summary>A box of <see cref="Size"/> (local units) turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
 
-    public override bool Raycast(Ray ray, float maxDistance, out float distance)
+    public Vector3 Size
     {
-        PlaceShape(out var shape);
-        return Shapes.Raycast(shape, ray, maxDistance, out distance);
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
     }
 
-    public override (Vector3 Min, Vector3 Max) WorldBounds()
-    {
-        PlaceShape(out var shape);
-        return (shape.Min, shape.Max);
-    }
-
-    internal override void PlaceShape(out WorldShape shape) => WorldShape.Box(Transform, Center, Size, out shape);
+    private protected override void PlaceShape(out WorldShape shape) => WorldShape.Box(Transform, Center, Size, out shape);
 }
 
 /// <summary>A sphere of <see cref="Radius"/> (local units), scaled by the largest axis of its object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
 
-    public override bool Raycast(Ray ray, float maxDistance, out float distance)
+    public float Radius
     {
-        PlaceShape(out var shape);
-        return Shapes.Raycast(shape, ray, maxDistance, out distance);
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
     }
 
-    public override (Vector3 Min, Vector3 Max) WorldBounds()
-    {
-        PlaceShape(out var shape);
-        return (shape.Min, shape.Max);
-    }
-
-    internal override void PlaceShape(out WorldShape shape) => WorldShape.Sphere(Transform, Center, Radius, out shape);
+    private protected override void PlaceShape(out WorldShape shape) => WorldShape.Sphere(Transform, Center, Radius, out shape);
 }
 
 /// <summary>
@@ -134,27 +170,68 @@ public sealed class Rigidbody : Component
     }
 }
 
-/// <summary>Ray casts and the stepping of bodies.</summary>
+/// <summary>
+/// Ray casts and the stepping of bodies.
+/// </summary>
+/// <remarks>
+/// Ray casts look only at the colliders of the layers asked for (the world keeps a list per layer). Contacts
+/// are found through a grid over the table's plane (x and z): every collider that is not much larger than a
+/// cell is entered into the cells its bounds cover, and each moving body meets only what shares a cell with
+/// it, and the few large colliders (the table, the drag surface). A pair met in several cells is looked at
+/// once, in the cell where the overlap of their bounds begins. The cost grows with the number of colliders,
+/// not with its square, however they are piled.
+/// </remarks>
 public sealed class PhysicsWorld
 {
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
+    // A collider that covers more cells than this along x or z is checked against the bodies directly.
+    private const int MaxCellsAcross = 8;
+
+    // Cells are about twice the size of a typical moving body, within these bounds.
+    private const float CellPerBodySize = 2f;
+    private const float SmallestCell = 0.05f;
+    private const float LargestCell = 8f;
+
     private readonly World world;
+
+    // The colliders by layer, in creation order; made again after a collider comes, goes or changes layer.
+    private readonly List<Collider>[] byLayer = new List<Collider>[32];
+    private bool layersStale = true;
 
     // Per-step buffers, grown as needed and reused, so that a steady step allocates nothing.
     private Entry[] entries = new Entry[64];
-    private float[] sweepKeys = new float[64];
-    private int[] sweepOrder = new int[64];
     private int entryCount;
+    private readonly List<int> large = new(8);
+    private readonly Dictionary<long, int> cellHeads = new(256, PairKeys.Comparer);
+    private int[] nodeEntry = new int[256];
+    private int[] nodeNext = new int[256];
+    private int nodeCount;
+    private float cellSize = 1f;
 
     // Pairs of collider ids touching after the last step, and those found in this one.
-    private HashSet<long> touching = new(256);
-    private HashSet<long> touchingNow = new(256);
+    private HashSet<long> touching = new(256, PairKeys.Comparer);
+    private HashSet<long> touchingNow = new(256, PairKeys.Comparer);
     private int lastColliderId;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    // The pairs that began to touch in this step, reported once all are found, in the order of a sweep along x.
+    private readonly List<Fresh> fresh = new(64);
+    private readonly Comparison<Fresh> sweepOrder;
+
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        sweepOrder = CompareFresh;
+        for (int i = 0; i < byLayer.Length; i++)
+        {
+            byLayer[i] = [];
+        }
+    }
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>A collider came or went, or an object changed its layer.</summary>
+    internal void CollidersChanged() => layersStale = true;
 
     /// <summary>
     /// The nearest collider that <paramref name="ray"/> enters within <paramref name="maxDistance"/>
@@ -170,19 +247,29 @@ public sealed class PhysicsWorld
             return false;
         }
 
+        SortLayers();
         Collider? nearest = null;
+        int nearestOrder = int.MaxValue;
         float best = maxDistance;
-        var components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int layer = 0; layer < byLayer.Length; layer++)
         {
-            if (components[i] is Collider collider &&
-                (layerMask & (1 << collider.SceneObject.Layer)) != 0 &&
-                collider.IsActiveAndEnabled &&
-                collider.Raycast(ray, best, out float distance) &&
-                (nearest is null || distance < best))
+            if ((layerMask & (1 << layer)) == 0)
             {
-                nearest = collider;
-                best = distance;
+                continue;
+            }
+
+            var list = byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var collider = list[i];
+                if (collider.IsActiveAndEnabled &&
+                    collider.Raycast(ray, best, out float distance) &&
+                    (nearest is null || distance < best || (distance == best && collider.order < nearestOrder)))
+                {
+                    nearest = collider;
+                    nearestOrder = collider.order;
+                    best = distance;
+                }
             }
         }
 
@@ -195,6 +282,31 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    private void SortLayers()
+    {
+        if (!layersStale)
+        {
+            return;
+        }
+
+        layersStale = false;
+        for (int i = 0; i < byLayer.Length; i++)
+        {
+            byLayer[i].Clear();
+        }
+
+        var all = world.Colliders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var collider = all[i];
+            if (!collider.IsDestroyed)
+            {
+                collider.order = i;
+                byLayer[collider.SceneObject.Layer].Add(collider);
+            }
+        }
+    }
+
     /// <summary>
     /// Moves the bodies, then finds which shapes touch. A pair that touches now and did not after the last
     /// step is reported to the components of both objects; a body that touches a collider without a body of
@@ -202,19 +314,24 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void Step(float dt)
     {
-        var components = world.Components;
-        int count = components.Count;
+        var bodies = world.Bodies;
+        int count = bodies.Count;
         for (int i = 0; i < count; i++)
         {
-            if (components[i] is Rigidbody body && body.IsActiveAndEnabled)
+            var body = bodies[i];
+            if (body.IsActiveAndEnabled)
             {
                 body.Integrate(dt, Gravity);
             }
         }
 
-        Gather(components, count);
-        Array.Sort(sweepKeys, sweepOrder, 0, entryCount);
-        Sweep();
+        if (Gather())
+        {
+            BuildGrid();
+            fresh.Clear();
+            FindContacts();
+            ReportFresh();
+        }
 
         for (int i = 0; i < entryCount; i++)
         {
@@ -230,13 +347,20 @@ public sealed class PhysicsWorld
         touchingNow.Clear();
     }
 
-    private void Gather(IReadOnlyList<Component> components, int count)
+    /// <summary>Places every active collider for this step; true when at least one moving body takes part.</summary>
+    private bool Gather()
     {
+        var colliders = world.Colliders;
+        int count = colliders.Count;
         int previousCount = entryCount;
         entryCount = 0;
+        bool anyBody = false;
+        float bodySizes = 0;
+        int bodyCount = 0;
         for (int i = 0; i < count; i++)
         {
-            if (components[i] is not Collider collider || !collider.IsActiveAndEnabled)
+            var collider = colliders[i];
+            if (!collider.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -249,8 +373,6 @@ public sealed class PhysicsWorld
             if (entryCount == entries.Length)
             {
                 Array.Resize(ref entries, entries.Length * 2);
-                Array.Resize(ref sweepKeys, entries.Length);
-                Array.Resize(ref sweepOrder, entries.Length);
             }
 
             var owner = collider.SceneObject;
@@ -261,10 +383,15 @@ public sealed class PhysicsWorld
             entry.Object = owner;
             entry.Static = !hasBody;
             entry.Body = hasBody && !body!.IsKinematic ? body : null;
-            collider.PlaceShape(out entry.Shape);
+            entry.Shape = collider.PlacedShape();
+            if (entry.Body is not null)
+            {
+                anyBody = true;
+                var extent = entry.Shape.Max - entry.Shape.Min;
+                bodySizes += MathF.Max(extent.X, extent.Z);
+                bodyCount++;
+            }
 
-            sweepKeys[entryCount] = entry.Shape.Min.X;
-            sweepOrder[entryCount] = entryCount;
             entryCount++;
         }
 
@@ -273,56 +400,210 @@ public sealed class PhysicsWorld
         {
             Array.Clear(entries, entryCount, previousCount - entryCount);
         }
+
+        if (bodyCount > 0)
+        {
+            float typical = bodySizes / bodyCount * CellPerBodySize;
+            cellSize = float.IsFinite(typical) ? Math.Clamp(typical, SmallestCell, LargestCell) : LargestCell;
+        }
+
+        return anyBody;
     }
 
-    // Sort and sweep along x: each pair whose x ranges meet is looked at once, and only if one side moves.
-    private void Sweep()
+    private void BuildGrid()
     {
+        cellHeads.Clear();
+        large.Clear();
+        nodeCount = 0;
+        float inverse = 1f / cellSize;
+        for (int i = 0; i < entryCount; i++)
+        {
+            ref var entry = ref entries[i];
+            if (!CellRange(entry.Shape, inverse, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
+            {
+                entry.Large = true;
+                large.Add(i);
+                continue;
+            }
+
+            entry.Large = false;
+            for (int x = entry.X0; x <= entry.X1; x++)
+            {
+                for (int z = entry.Z0; z <= entry.Z1; z++)
+                {
+                    long key = PairKeys.Cell(x, z);
+                    if (nodeCount == nodeEntry.Length)
+                    {
+                        Array.Resize(ref nodeEntry, nodeEntry.Length * 2);
+                        Array.Resize(ref nodeNext, nodeEntry.Length);
+                    }
+
+                    nodeEntry[nodeCount] = i;
+                    nodeNext[nodeCount] = cellHeads.TryGetValue(key, out int head) ? head : -1;
+                    cellHeads[key] = nodeCount;
+                    nodeCount++;
+                }
+            }
+        }
+    }
+
+    /// <summary>The cells a shape's bounds cover; false when it is too large (or too far out) to enter.</summary>
+    private static bool CellRange(in WorldShape shape, float inverse, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = x1 = z1 = 0;
+        float fx0 = MathF.Floor(shape.Min.X * inverse);
+        float fz0 = MathF.Floor(shape.Min.Z * inverse);
+        float fx1 = MathF.Floor(shape.Max.X * inverse);
+        float fz1 = MathF.Floor(shape.Max.Z * inverse);
+        if (!(fx1 - fx0 < MaxCellsAcross && fz1 - fz0 < MaxCellsAcross) ||
+            !(MathF.Abs(fx0) < int.MaxValue / 2 && MathF.Abs(fz0) < int.MaxValue / 2 && MathF.Abs(fx1) < int.MaxValue / 2 && MathF.Abs(fz1) < int.MaxValue / 2))
+        {
+            return false;
+        }
+
+        x0 = (int)fx0;
+        z0 = (int)fz0;
+        x1 = (int)fx1;
+        z1 = (int)fz1;
+        return true;
+    }
+
+    // Each moving body, in creation order, meets what shares its cells and every large collider; a pair of two
+    // small bodies is looked at by the one made first, a pair with a large body by the large one.
+    private void FindContacts()
+    {
+        float inverse = 1f / cellSize;
         for (int a = 0; a < entryCount; a++)
         {
-            ref var first = ref entries[sweepOrder[a]];
-            float reach = first.Shape.Max.X;
-            for (int b = a + 1; b < entryCount && sweepKeys[b] <= reach; b++)
+            ref var first = ref entries[a];
+            if (first.Body is null)
             {
-                ref var second = ref entries[sweepOrder[b]];
-                if (first.Body is null && second.Body is null)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                bool firstProbes = first.Body is not null && !second.Object.Transform.IsChildOf(first.Object.Transform);
-                bool secondProbes = second.Body is not null && !first.Object.Transform.IsChildOf(second.Object.Transform);
-                if ((!firstProbes && !secondProbes) ||
-                    !Shapes.BoundsOverlap(first.Shape, second.Shape) ||
-                    !Shapes.Overlap(first.Shape, second.Shape, out var point))
+            if (first.Large)
+            {
+                for (int b = 0; b < entryCount; b++)
                 {
-                    continue;
-                }
-
-                if (firstProbes && second.Static)
-                {
-                    first.Body!.touchesStatic = true;
-                }
-
-                if (secondProbes && first.Static)
-                {
-                    second.Body!.touchesStatic = true;
-                }
-
-                long key = PairKey(first.Collider.physicsId, second.Collider.physicsId);
-                touchingNow.Add(key);
-                if (!touching.Contains(key))
-                {
-                    // The moving side hears of it first.
-                    if (firstProbes)
+                    if (b != a && !(entries[b].Large && entries[b].Body is not null && b < a))
                     {
-                        Report(first.Collider, second.Collider, key, point);
-                    }
-                    else
-                    {
-                        Report(second.Collider, first.Collider, key, point);
+                        Meet(a, b);
                     }
                 }
+
+                continue;
+            }
+
+            for (int x = first.X0; x <= first.X1; x++)
+            {
+                for (int z = first.Z0; z <= first.Z1; z++)
+                {
+                    if (!cellHeads.TryGetValue(PairKeys.Cell(x, z), out int node))
+                    {
+                        continue;
+                    }
+
+                    for (; node >= 0; node = nodeNext[node])
+                    {
+                        int b = nodeEntry[node];
+                        ref var second = ref entries[b];
+                        if (b == a || (second.Body is not null && b < a) || !Shapes.BoundsOverlap(first.Shape, second.Shape))
+                        {
+                            continue;
+                        }
+
+                        // Met in the cell where the overlap of the two bounds begins, and only there.
+                        int ox = (int)MathF.Floor(MathF.Max(first.Shape.Min.X, second.Shape.Min.X) * inverse);
+                        int oz = (int)MathF.Floor(MathF.Max(first.Shape.Min.Z, second.Shape.Min.Z) * inverse);
+                        if (ox == x && oz == z)
+                        {
+                            Meet(a, b);
+                        }
+                    }
+                }
+            }
+
+            for (int i = 0; i < large.Count; i++)
+            {
+                int b = large[i];
+                if (entries[b].Body is null)
+                {
+                    Meet(a, b);
+                }
+            }
+        }
+    }
+
+    /// <summary>Looks at one pair in which <paramref name="a"/> moves.</summary>
+    private void Meet(int a, int b)
+    {
+        ref var first = ref entries[a];
+        ref var second = ref entries[b];
+        if (!Shapes.BoundsOverlap(first.Shape, second.Shape))
+        {
+            return;
+        }
+
+        bool firstProbes = first.Body is not null && !second.Object.Transform.IsChildOf(first.Object.Transform);
+        bool secondProbes = second.Body is not null && !first.Object.Transform.IsChildOf(second.Object.Transform);
+        if ((!firstProbes && !secondProbes) || !Shapes.Overlap(first.Shape, second.Shape, out var point))
+        {
+            return;
+        }
+
+        if (firstProbes && second.Static)
+        {
+            first.Body!.touchesStatic = true;
+        }
+
+        if (secondProbes && first.Static)
+        {
+            second.Body!.touchesStatic = true;
+        }
+
+        long key = PairKeys.Pair(first.Collider.physicsId, second.Collider.physicsId);
+        if (touchingNow.Add(key) && !touching.Contains(key))
+        {
+            // Of the two, the one further left in the sweep (or made first) comes first.
+            bool swap = SweepsBefore(b, a);
+            fresh.Add(new Fresh(swap ? b : a, swap ? a : b, swap ? secondProbes : firstProbes, key, point));
+        }
+    }
+
+    /// <summary>True when entry <paramref name="a"/> comes before <paramref name="b"/> in a sweep along x.</summary>
+    private bool SweepsBefore(int a, int b)
+    {
+        float ax = entries[a].Shape.Min.X;
+        float bx = entries[b].Shape.Min.X;
+        return ax < bx || (ax == bx && a < b);
+    }
+
+    /// <summary>
+    /// Tells the new contacts in the order a sweep along x would meet them, whatever order the grid found them
+    /// in: a reaction to one contact (a piece that sticks and lets go of its collider, a random draw) can change
+    /// what the next one does, so the order must not depend on how the grid is laid.
+    /// </summary>
+    private void ReportFresh()
+    {
+        if (fresh.Count > 1)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fresh).Sort(sweepOrder);
+        }
+
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var f = fresh[i];
+            var first = entries[f.First].Collider;
+            var second = entries[f.Second].Collider;
+
+            // The moving side hears of it first.
+            if (f.FirstProbes)
+            {
+                Report(first, second, f.Key, f.Point);
+            }
+            else
+            {
+                Report(second, first, f.Key, f.Point);
             }
         }
     }
@@ -356,7 +637,22 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    private readonly record struct Fresh(int First, int Second, bool FirstProbes, long Key, Vector3 Point);
+
+    private int CompareFresh(Fresh x, Fresh y)
+    {
+        if (x.First != y.First)
+        {
+            return SweepsBefore(x.First, y.First) ? -1 : 1;
+        }
+
+        if (x.Second != y.Second)
+        {
+            return SweepsBefore(x.Second, y.Second) ? -1 : 1;
+        }
+
+        return 0;
+    }
 
     private struct Entry
     {
@@ -364,6 +660,44 @@ public sealed class PhysicsWorld
         public SceneObject Object;
         public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
         public bool Static; // no body takes part on this object: bodies come to rest on it
+        public bool Large; // checked against the bodies directly, not through the grid
+        public int X0;
+        public int Z0;
+        public int X1;
+        public int Z1;
         public WorldShape Shape;
+    }
+}
+
+/// <summary>Keys of collider pairs and grid cells: two numbers in one, hashed so that nearby keys spread well.</summary>
+internal static class PairKeys
+{
+    public static readonly IEqualityComparer<long> Comparer = new Mixed();
+
+    /// <summary>The key of an unordered pair of collider ids.</summary>
+    public static long Pair(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>The key of a grid cell.</summary>
+    public static long Cell(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>
+    /// The 64-bit finaliser of a well-known mixing hash: every bit of the key moves about half the bits of the
+    /// hash. Folding the halves together (hi ^ lo) would give pairs such as (1, 2) and (3, 0) the same hash
+    /// and pile close ids into a few buckets.
+    /// </summary>
+    private sealed class Mixed : IEqualityComparer<long>
+    {
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            ulong h = (ulong)key;
+            h ^= h >> 33;
+            h *= 0xff51afd7ed558ccdUL;
+            h ^= h >> 33;
+            h *= 0xc4ceb9fe1a85ec53UL;
+            h ^= h >> 33;
+            return (int)h;
+        }
     }
 }
