@@ -31,7 +31,9 @@ public sealed class Material(string name, Color color)
 /// </summary>
 public sealed class Renderer : Component
 {
-    private Material material = new("default", Color.White);
+    // Made on first need: most renderers are given their template's material at once, and a default made
+    // for each of them would be thrown away.
+    private Material? material;
     private bool ownsMaterial;
 
     public Shape Shape { get; set; } = Shape.Box;
@@ -48,7 +50,7 @@ public sealed class Renderer : Component
     /// <summary>The shared look; assigning one swaps the look (as a grade change does).</summary>
     public Material Material
     {
-        get => material;
+        get => material ??= DefaultMaterial();
         set
         {
             material = value;
@@ -59,18 +61,17 @@ public sealed class Renderer : Component
     /// <summary>This renderer's colour; setting it gives the renderer its own copy of the material first.</summary>
     public Color Color
     {
-        get => material.Color;
+        get => Material.Color;
         set
         {
-            if (!ownsMaterial)
-            {
-                material = material.Copy();
-                ownsMaterial = true;
-            }
-
-            material.Color = value;
+            var own = ownsMaterial && material is not null ? material : material?.Copy() ?? DefaultMaterial();
+            own.Color = value;
+            material = own;
+            ownsMaterial = true;
         }
     }
+
+    private static Material DefaultMaterial() => new("default", Color.White);
 }
 
 /// <summary>An outline drawn around the object's renderers, on or off, in a colour.</summary>
