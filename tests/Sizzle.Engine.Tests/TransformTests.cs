@@ -78,6 +78,56 @@ public class TransformTests
         Near(Vector3.One, child.Transform.LocalScale);
     }
 
+    // The world placement is kept between reads: every change above an object must reach it, however deep.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("scaled")]
+    [InlineData("middle reparented")]
+    [InlineData("middle moved locally")]
+    public void A_grandchild_read_before_a_change_above_it_reads_the_new_placement_after(string change)
+    {
+        var world = new World();
+        var top = world.CreateObject("top");
+        var middle = world.CreateObject("middle", top.Transform);
+        middle.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var leaf = world.CreateObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var other = world.CreateObject("other");
+        other.Transform.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(1, 0, 1), leaf.Transform.Position); // read, and kept
+
+        var expected = change switch
+        {
+            "moved" => new Vector3(4, 0, 1),
+            "turned" => new Vector3(1, 0, -1),
+            "scaled" => new Vector3(2, 0, 2),
+            "middle reparented" => new Vector3(1, 5, 1),
+            _ => new Vector3(1, 3, 1),
+        };
+        switch (change)
+        {
+            case "moved":
+                top.Transform.Position = new Vector3(3, 0, 0);
+                break;
+            case "turned":
+                top.Transform.LocalEulerAngles = new Vector3(0, 90, 0); // +z turns to +x, +x to -z
+                break;
+            case "scaled":
+                top.Transform.LocalScale = new Vector3(2);
+                break;
+            case "middle reparented":
+                middle.Transform.SetParent(other.Transform, keepWorld: false);
+                break;
+            default:
+                middle.Transform.LocalPosition = new Vector3(1, 3, 0);
+                break;
+        }
+
+        Near(expected, leaf.Transform.Position);
+        Near(leaf.Transform.Position, leaf.Transform.Parent!.TransformPoint(leaf.Transform.LocalPosition));
+    }
+
     [Fact]
     public void Set_forward_and_turn_toward_with_a_limit()
     {
