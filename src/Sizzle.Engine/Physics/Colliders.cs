@@ -11,6 +11,12 @@ public abstract class Collider : Component
     // The collider's place in creation order among the live colliders, as of the last sorting by layer.
     internal int order;
 
+    // The colliders (by id) of the pairs this one keeps: those it touched in the step before (sorted) and in
+    // the step now running. A pair is kept by its moving side, or by the first made of two moving ones.
+    internal List<int>? touchedBefore;
+    internal List<int>? touchedNow;
+    internal long touchedNowStep = -1;
+
     // The shape as last placed, good while neither the transform's world placement nor the shape's own
     // values have changed since.
     private WorldShape placed;
@@ -178,7 +184,9 @@ public sealed class Rigidbody : Component
 /// are found through a grid over the table's plane (x and z): every collider that is not much larger than a
 /// cell is entered into the cells its bounds cover, and each moving body meets only what shares a cell with
 /// it, and the few large colliders (the table, the drag surface). A pair met in several cells is looked at
-/// once, in the cell where the overlap of their bounds begins. The cost grows with the number of colliders,
+/// once, in the cell where the overlap of their bounds begins. Each touching pair is remembered by one of its
+/// colliders (the moving one, or the first made of two moving ones), so a contact that lasts is found in that
+/// collider's short list rather than in one table of every pair. The cost grows with the number of colliders,
 /// not with its square, however they are piled.
 /// </remarks>
 public sealed class PhysicsWorld
@@ -203,16 +211,16 @@ public sealed class PhysicsWorld
     private Entry[] entries = new Entry[64];
     private int entryCount;
     private readonly List<int> large = new(8);
-    private readonly Dictionary<long, int> cellHeads = new(256, PairKeys.Comparer);
+    private int[] bucketHeads = new int[256];
+    private int bucketMask = 255;
+    private long[] nodeCell = new long[256];
     private int[] nodeEntry = new int[256];
     private int[] nodeNext = new int[256];
     private int nodeCount;
     private float cellSize = 1f;
 
-    // Pairs of collider ids touching after the last step, and those found in this one.
-    private HashSet<long> touching = new(256, PairKeys.Comparer);
-    private HashSet<long> touchingNow = new(256, PairKeys.Comparer);
     private int lastColliderId;
+    private long stepCount;
 
     // The pairs that began to touch in this step, reported once all are found, in the order of a sweep along x.
     private readonly List<Fresh> fresh = new(64);
@@ -314,6 +322,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void Step(float dt)
     {
+        stepCount++;
         var bodies = world.Bodies;
         int count = bodies.Count;
         for (int i = 0; i < count; i++)
@@ -343,8 +352,6 @@ public sealed class PhysicsWorld
             }
         }
 
-        (touching, touchingNow) = (touchingNow, touching);
-        touchingNow.Clear();
     }
 
     /// <summary>Places every active collider for this step; true when at least one moving body takes part.</summary>
@@ -369,6 +376,8 @@ public sealed class PhysicsWorld
             {
                 collider.physicsId = ++lastColliderId;
             }
+
+            BeginTouches(collider);
 
             if (entryCount == entries.Length)
             {
@@ -410,11 +419,35 @@ public sealed class PhysicsWorld
         return anyBody;
     }
 
+    /// <summary>What the collider touched in the last step becomes what it touched before; older records are dropped.</summary>
+    private void BeginTouches(Collider collider)
+    {
+        if (collider.touchedNowStep == stepCount - 1)
+        {
+            (collider.touchedBefore, collider.touchedNow) = (collider.touchedNow, collider.touchedBefore);
+            collider.touchedBefore?.Sort();
+        }
+        else
+        {
+            collider.touchedBefore?.Clear();
+        }
+
+        collider.touchedNow?.Clear();
+        collider.touchedNowStep = stepCount;
+    }
+
     private void BuildGrid()
     {
-        cellHeads.Clear();
         large.Clear();
         nodeCount = 0;
+        int buckets = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)(2 * entryCount)));
+        if (buckets > bucketHeads.Length)
+        {
+            bucketHeads = new int[buckets];
+        }
+
+        bucketMask = buckets - 1;
+        Array.Fill(bucketHeads, -1, 0, buckets);
         float inverse = 1f / cellSize;
         for (int i = 0; i < entryCount; i++)
         {
@@ -436,11 +469,14 @@ public sealed class PhysicsWorld
                     {
                         Array.Resize(ref nodeEntry, nodeEntry.Length * 2);
                         Array.Resize(ref nodeNext, nodeEntry.Length);
+                        Array.Resize(ref nodeCell, nodeEntry.Length);
                     }
 
+                    int bucket = PairKeys.Hash(key) & bucketMask;
+                    nodeCell[nodeCount] = key;
                     nodeEntry[nodeCount] = i;
-                    nodeNext[nodeCount] = cellHeads.TryGetValue(key, out int head) ? head : -1;
-                    cellHeads[key] = nodeCount;
+                    nodeNext[nodeCount] = bucketHeads[bucket];
+                    bucketHeads[bucket] = nodeCount;
                     nodeCount++;
                 }
             }
@@ -498,13 +534,14 @@ public sealed class PhysicsWorld
             {
                 for (int z = first.Z0; z <= first.Z1; z++)
                 {
-                    if (!cellHeads.TryGetValue(PairKeys.Cell(x, z), out int node))
+                    long cell = PairKeys.Cell(x, z);
+                    for (int node = bucketHeads[PairKeys.Hash(cell) & bucketMask]; node >= 0; node = nodeNext[node])
                     {
-                        continue;
-                    }
+                        if (nodeCell[node] != cell)
+                        {
+                            continue; // another cell that shares the bucket
+                        }
 
-                    for (; node >= 0; node = nodeNext[node])
-                    {
                         int b = nodeEntry[node];
                         ref var second = ref entries[b];
                         if (b == a || (second.Body is not null && b < a) || !Shapes.BoundsOverlap(first.Shape, second.Shape))
@@ -561,12 +598,14 @@ public sealed class PhysicsWorld
             second.Body!.touchesStatic = true;
         }
 
-        long key = PairKeys.Pair(first.Collider.physicsId, second.Collider.physicsId);
-        if (touchingNow.Add(key) && !touching.Contains(key))
+        var keeper = second.Body is not null && second.Collider.physicsId < first.Collider.physicsId ? second.Collider : first.Collider;
+        int partner = keeper == first.Collider ? second.Collider.physicsId : first.Collider.physicsId;
+        (keeper.touchedNow ??= new List<int>(4)).Add(partner);
+        if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
         {
             // Of the two, the one further left in the sweep (or made first) comes first.
             bool swap = SweepsBefore(b, a);
-            fresh.Add(new Fresh(swap ? b : a, swap ? a : b, swap ? secondProbes : firstProbes, key, point));
+            fresh.Add(new Fresh(swap ? b : a, swap ? a : b, swap ? secondProbes : firstProbes, keeper, partner, point));
         }
     }
 
@@ -599,21 +638,21 @@ public sealed class PhysicsWorld
             // The moving side hears of it first.
             if (f.FirstProbes)
             {
-                Report(first, second, f.Key, f.Point);
+                Report(first, second, f, f.Point);
             }
             else
             {
-                Report(second, first, f.Key, f.Point);
+                Report(second, first, f, f.Point);
             }
         }
     }
 
-    private void Report(Collider mover, Collider other, long key, Vector3 point)
+    private static void Report(Collider mover, Collider other, in Fresh pair, Vector3 point)
     {
-        // A reaction earlier in this step may have taken one of them out.
+        // A reaction earlier in this step may have taken one of them out: then they do not touch.
         if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
         {
-            touchingNow.Remove(key);
+            pair.Keeper.touchedNow?.Remove(pair.Partner);
             return;
         }
 
@@ -637,7 +676,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly record struct Fresh(int First, int Second, bool FirstProbes, long Key, Vector3 Point);
+    private readonly record struct Fresh(int First, int Second, bool FirstProbes, Collider Keeper, int Partner, Vector3 Point);
 
     private int CompareFresh(Fresh x, Fresh y)
     {
@@ -669,35 +708,25 @@ public sealed class PhysicsWorld
     }
 }
 
-/// <summary>Keys of collider pairs and grid cells: two numbers in one, hashed so that nearby keys spread well.</summary>
+/// <summary>Keys of grid cells: two numbers in one, hashed so that nearby cells spread well.</summary>
 internal static class PairKeys
 {
-    public static readonly IEqualityComparer<long> Comparer = new Mixed();
-
-    /// <summary>The key of an unordered pair of collider ids.</summary>
-    public static long Pair(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
     /// <summary>The key of a grid cell.</summary>
     public static long Cell(int x, int z) => ((long)x << 32) | (uint)z;
 
     /// <summary>
     /// The 64-bit finaliser of a well-known mixing hash: every bit of the key moves about half the bits of the
-    /// hash. Folding the halves together (hi ^ lo) would give pairs such as (1, 2) and (3, 0) the same hash
-    /// and pile close ids into a few buckets.
+    /// hash. Folding the halves together (hi ^ lo) would give neighbouring cells such as (1, 2) and (3, 0)
+    /// the same hash and pile a crowd into a few buckets.
     /// </summary>
-    private sealed class Mixed : IEqualityComparer<long>
+    public static int Hash(long key)
     {
-        public bool Equals(long x, long y) => x == y;
-
-        public int GetHashCode(long key)
-        {
-            ulong h = (ulong)key;
-            h ^= h >> 33;
-            h *= 0xff51afd7ed558ccdUL;
-            h ^= h >> 33;
-            h *= 0xc4ceb9fe1a85ec53UL;
-            h ^= h >> 33;
-            return (int)h;
-        }
+        ulong h = (ulong)key;
+        h ^= h >> 33;
+        h *= 0xff51afd7ed558ccdUL;
+        h ^= h >> 33;
+        h *= 0xc4ceb9fe1a85ec53UL;
+        h ^= h >> 33;
+        return (int)h & int.MaxValue;
     }
 }
