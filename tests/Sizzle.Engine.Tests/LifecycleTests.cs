@@ -87,6 +87,38 @@ public class LifecycleTests
             journal.Where(j => !j.EndsWith("@0") && j != "first.built" && j != "second.built"));
     }
 
+    private sealed class Quiet : Component
+    {
+        public int Starts;
+
+        protected internal override void Start() => Starts++;
+    }
+
+    private sealed class Loud : Component
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_kind_without_a_per_frame_step_still_starts_once_and_one_with_it_runs_every_frame()
+    {
+        // The world walks only the kinds that have a per-frame step; the others still start, once.
+        var world = new World();
+        var obj = world.CreateObject("thing");
+        var quiet = obj.AddComponent<Quiet>();
+        var loud = obj.AddComponent<Loud>();
+        var collider = obj.AddComponent<BoxCollider>();
+        world.Step(Frame);
+        world.Step(Frame);
+        world.Step(Frame);
+
+        Assert.Equal(1, quiet.Starts);
+        Assert.True(quiet.HasStarted && collider.HasStarted && loud.HasStarted);
+        Assert.Equal(3, loud.Updates);
+    }
+
     [Fact]
     public void An_inactive_object_wakes_when_first_shown_and_its_children_follow_it()
     {

@@ -42,6 +42,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
+    // Which kinds of component have a per-frame step of their own; a fact of the type, found once per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> OwnUpdate = new();
+
+    /// <summary>True when this kind overrides <see cref="Update"/>; the world calls only those each frame.</summary>
+    internal bool HasOwnUpdate => OwnUpdate.GetOrAdd(GetType(), static type =>
+        type.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+
     /// <summary>The creation step.</summary>
     protected internal virtual void Awake()
     {

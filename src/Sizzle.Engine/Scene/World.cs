@@ -22,6 +22,12 @@ public sealed class World
     private static World? current;
 
     private readonly List<Component> components = new(1024);
+
+    // Components still to start, and those with a per-frame step of their own, both in creation order: a frame
+    // walks these rather than every component (a pile of pieces is thousands of colliders and bodies that have
+    // neither a starting nor a per-frame step to run).
+    private readonly List<Component> toStart = new(256);
+    private readonly List<Component> updaters = new(512);
     private readonly List<SceneObject> objects = new(512);
 
     // The components the engine itself looks for every frame, kept apart in creation order so that no frame
@@ -314,21 +320,28 @@ public sealed class World
         Pointer.BeginFrame();
         Ui.DeliverClicks();
 
-        int count = components.Count;
+        int count = toStart.Count;
+        bool anyStarted = false;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = toStart[i];
             if (c.awoken && !c.started && c.IsActiveAndEnabled)
             {
                 c.started = true;
+                anyStarted = true;
                 c.Start();
             }
         }
 
-        count = components.Count;
+        if (anyStarted)
+        {
+            toStart.RemoveAll(static c => c.started);
+        }
+
+        count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = updaters[i];
             if (c.started && c.IsActiveAndEnabled)
             {
                 c.Update();
@@ -379,6 +392,8 @@ public sealed class World
             anyDestroyed = false;
             components.RemoveAll(static c => c.destroyed);
             objects.RemoveAll(static o => o.destroyed);
+            toStart.RemoveAll(static c => c.destroyed);
+            updaters.RemoveAll(static c => c.destroyed);
             if (colliders.RemoveAll(static c => c.destroyed) > 0)
             {
                 Physics.CollidersChanged();
@@ -461,6 +476,12 @@ public sealed class World
     internal void Register(Component component)
     {
         components.Add(component);
+        toStart.Add(component);
+        if (component.HasOwnUpdate)
+        {
+            updaters.Add(component);
+        }
+
         switch (component)
         {
             case Collider collider:
