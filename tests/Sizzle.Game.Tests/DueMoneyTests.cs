@@ -68,4 +68,38 @@ public class DueMoneyTests
         Assert.Equal(paidBefore + due, game.Game.MoneyAmount);
         Assert.Equal(paidBefore + due, game.World.Preferences.Flushed[GameController.MoneyKey]);
     }
+
+    [Theory]
+    [InlineData(false)] // the failure screen's replay: the level's customers go with it
+    [InlineData(true)] // the game is closed
+    public void A_customer_on_the_way_to_the_sea_is_paid_when_the_level_is_replayed_or_the_game_closed(bool quit)
+    {
+        var game = GameHarness.Open(level: 0, money: 40); // Morning Tan
+        game.TapToStart();
+        game.RunUntil(() => game.CookingItem() is not null, 10);
+        var customer = (Human)game.CookingItem()!;
+        game.TapAtRatio(customer, 1.1f);
+        game.RunUntil(() => customer.IsFlipped && !customer.IsFlipping, 2);
+        game.TapAtRatio(customer, 1.1f);
+        game.RunFor(0.5f);
+        Assert.True(customer.TotalEarnedMoney > 0);
+        Assert.False(customer.HasArrived); // still walking
+        Assert.Equal(40, game.Game.MoneyAmount);
+
+        if (quit)
+        {
+            game.World.World.Quit();
+        }
+        else
+        {
+            game.Game.GameOver();
+            game.RunFor(0.5f);
+            game.World.TapAt(game.Game.PlayAgainButton!.ScreenPosition);
+            game.RunFor(1);
+            Assert.True(customer.IsDestroyed);
+            Assert.Equal(40 + customer.TotalEarnedMoney, game.Game.MoneyAmount);
+        }
+
+        Assert.Equal(40 + customer.TotalEarnedMoney, game.World.Preferences.Flushed[GameController.MoneyKey]);
+    }
 }

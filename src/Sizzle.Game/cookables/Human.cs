@@ -36,6 +36,7 @@ public sealed class Human : Cookable
     public Template? AngryBubblePrefab;
     public SceneObject? AngryBubble;
     private bool arrived;
+    private bool walkingToSea;
 
     /// <summary>True once the customer has passed the sea line and the level has counted it.</summary>
     public bool HasArrived => arrived;
@@ -98,6 +99,7 @@ public sealed class Human : Cookable
             return;
         }
 
+        walkingToSea = true;
         Transform.SetForward(Rotations.WorldForward);
         GetComponent<Animator>()?.SetTrigger("startWalking");
         Transform.Position = new Vector3(0, GroundHeight, Transform.Position.Z);
@@ -151,9 +153,25 @@ public sealed class Human : Cookable
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        PayIfOnTheWay();
         if (AngryBubble.IsAlive())
         {
             World.Destroy(AngryBubble!);
+        }
+    }
+
+    protected override void OnApplicationQuit() => PayIfOnTheWay();
+
+    /// <summary>
+    /// A customer on the way to the sea has earned its pay: the level being replaced or replayed before it gets
+    /// there (its customers go with it), or the game closing, does not take that away.
+    /// </summary>
+    private void PayIfOnTheWay()
+    {
+        if (walkingToSea && !arrived)
+        {
+            arrived = true;
+            DueMoney.Credit(World, TotalEarnedMoney, Transform.Position);
         }
     }
 

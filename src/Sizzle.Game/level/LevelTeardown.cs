@@ -24,16 +24,7 @@ public sealed partial class Level
         {
             var plate = unpaidPlates[i];
             var position = plate.IsAlive() ? plate.Transform.Position : Vector3.Zero;
-            if (!GameController.IsShuttingDown && GameController.Instance is { } game)
-            {
-                game.AddMoney(plate.Money, position + MoneyPopupRaise);
-                continue;
-            }
-
-            // The controllers are going with the application: the pay goes straight into the save.
-            int balance = SaveBounds.AddMoney(World.Preferences.GetInt(GameController.MoneyKey, 0), plate.Money);
-            World.Preferences.SetInt(GameController.MoneyKey, balance);
-            World.Preferences.Flush();
+            DueMoney.Credit(World, plate.Money, position + MoneyPopupRaise);
         }
 
         unpaidPlates.Clear();
