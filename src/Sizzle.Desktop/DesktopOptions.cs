@@ -211,9 +211,21 @@ internal static class CommandLine
             result.AddError($"--seed: '{text}' is not a seed; give a whole number from 0 to {ulong.MaxValue}.");
             return 0;
         };
+        foreach (var option in new[] { DataDirOption, ConfigDirOption, ContentOption })
+        {
+            FolderName(option);
+        }
+
+        ConfigDirOption.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && File.Exists(result.Tokens[0].Value))
+            {
+                result.AddError($"--config-dir: '{result.Tokens[0].Value}' is a file, not a folder.");
+            }
+        });
         ContentOption.Validators.Add(result =>
         {
-            if (result.Tokens.Count == 1 && !Directory.Exists(result.Tokens[0].Value))
+            if (result.Tokens.Count == 1 && result.Tokens[0].Value.Length > 0 && !Directory.Exists(result.Tokens[0].Value))
             {
                 result.AddError($"--content: the folder '{result.Tokens[0].Value}' does not exist.");
             }
@@ -363,7 +375,11 @@ internal static class CommandLine
     /// when help or the version was printed, <see cref="UsageError"/> when the command line was wrong (the
     /// message is on <paramref name="error"/>).
     /// </summary>
-    public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, out int exitCode)
+    public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, out int exitCode) =>
+        Parse(args, output, error, environment, ProgramName.AsStarted(), out exitCode);
+
+    /// <summary>As the other overload; <paramref name="program"/> is how messages name the program (see <see cref="ProgramName"/>).</summary>
+    public static DesktopOptions? Parse(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, string program, out int exitCode)
     {
         var root = Build();
         var result = root.Parse(args);
@@ -372,10 +388,10 @@ internal static class CommandLine
         {
             foreach (var parseError in result.Errors)
             {
-                error.WriteLine("sizzle: " + parseError.Message);
+                error.WriteLine($"{program}: {parseError.Message}");
             }
 
-            error.WriteLine("Try 'sizzle --help' for the options.");
+            error.WriteLine($"Try '{program} --help' for the options.");
             exitCode = UsageError;
             return null;
         }
@@ -387,16 +403,11 @@ internal static class CommandLine
             return null;
         }
 
-        string dataDir;
         var given = result.GetValue(DataDirOption);
-        try
+        string dataDir = given is not null ? given.FullName : DataFolders.Default(environment);
+        if (DataFolders.Make(dataDir) is string problem)
         {
-            dataDir = given is not null ? given.FullName : DataFolders.Default(environment);
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"sizzle: cannot use the data folder: {e.Message}");
+            error.WriteLine(given is not null ? $"{program}: --data-dir: {problem}" : $"{program}: the data folder: {problem}");
             exitCode = UsageError;
             return null;
         }
@@ -433,6 +444,27 @@ internal static class CommandLine
     private static int? Given(OptionResult result) =>
         result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
 
+    /// <summary>A folder option reads a folder's name and says so plainly when it is given none or something else.</summary>
+    private static void FolderName(Option<DirectoryInfo> option) => option.CustomParser = result =>
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text.Length == 0)
+        {
+            result.AddError($"{option.Name}: give the name of a folder.");
+            return null;
+        }
+
+        try
+        {
+            return new DirectoryInfo(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option.Name}: '{text}' is not a folder name.");
+            return null;
+        }
+    };
+
     /// <summary>A number option reads a whole number and says so plainly when it is given something else.</summary>
     private static void WholeNumber(Option<int?> option) => option.CustomParser = result =>
     {
@@ -467,6 +499,45 @@ internal static class CommandLine
 internal static class DataFolders
 {
     public const string FolderName = "sizzle";
+
+    /// <summary>
+    /// Makes the folder (and those above it) unless it exists; what stands in the way, in plain words, or none
+    /// when the folder is there.
+    /// </summary>
+    public static string? Make(string path)
+    {
+        if (File.Exists(path))
+        {
+            return $"'{path}' is a file, not a folder.";
+        }
+
+        for (var above = Path.GetDirectoryName(path); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above))
+            {
+                return $"'{path}' cannot be made: '{above}' is a file, not a folder.";
+            }
+
+            if (Directory.Exists(above))
+            {
+                break;
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"'{path}' cannot be made: permission denied.";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return $"'{path}' cannot be made ({e.Message.TrimEnd('.')}).";
+        }
+    }
 
     /// <summary>
     /// On Linux: $XDG_DATA_HOME/sizzle when that is an absolute path (a relative one is ignored, as the XDG rules

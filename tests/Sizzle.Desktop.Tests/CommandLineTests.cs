@@ -48,6 +48,47 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(mentioned, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--data-dir {file}", "--data-dir: '{file}' is a file, not a folder.")]
+    [InlineData("--data-dir {file}/saves", "--data-dir: '{file}/saves' cannot be made: '{file}' is a file, not a folder.")]
+    [InlineData("--config-dir {file}", "--config-dir: '{file}' is a file, not a folder.")]
+    [InlineData("--data-dir {empty}", "--data-dir: give the name of a folder.")]
+    [InlineData("--content {empty}", "--content: give the name of a folder.")]
+    public void A_folder_that_cannot_be_used_is_named_with_what_is_wrong_in_plain_words(string line, string expected)
+    {
+        string file = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(file, "not a folder");
+        var e = new StringWriter();
+        var args = line.Replace("{file}", file, StringComparison.Ordinal).Split(' ').Select(a => a == "{empty}" ? "" : a).ToArray();
+        var options = CommandLine.Parse(args, new StringWriter(), e, _ => null, "sizzle-test", out int code);
+        Assert.Null(options);
+        Assert.Equal(2, code);
+        string said = e.ToString();
+        Assert.StartsWith("sizzle-test: " + expected.Replace("{file}", file, StringComparison.Ordinal), said, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_errors_name_the_program_as_it_was_started_and_end_with_one_full_stop()
+    {
+        var e = new StringWriter();
+        CommandLine.Parse(["--frames", "many", "--seed", "x", "--bogus"], new StringWriter(), e, _ => null, "dotnet run --project src/Sizzle.Desktop --", out _);
+        var lines = e.ToString().TrimEnd().Split('\n');
+        Assert.True(lines.Length >= 4, e.ToString());
+        Assert.All(lines[..^1], l => Assert.StartsWith("dotnet run --project src/Sizzle.Desktop --: ", l, StringComparison.Ordinal));
+        Assert.Equal("Try 'dotnet run --project src/Sizzle.Desktop -- --help' for the options.", lines[^1].TrimEnd());
+        Assert.All(lines, l => Assert.False(l.TrimEnd().EndsWith("..", StringComparison.Ordinal), l));
+    }
+
+    [Theory]
+    [InlineData("/usr/bin/dotnet run --project src/Sizzle.Desktop -- --bogus", "/x/Sizzle.Desktop", "dotnet run --project src/Sizzle.Desktop --")]
+    [InlineData("dotnet run --project src/Sizzle.Desktop", "/x/Sizzle.Desktop", "dotnet run --project src/Sizzle.Desktop --")]
+    [InlineData("bash", "/usr/share/dotnet/dotnet", "dotnet Sizzle.Desktop.dll")]
+    [InlineData("bash", "/opt/sizzle/Sizzle.Desktop", "Sizzle.Desktop")]
+    [InlineData("/usr/bin/dotnet build", "/opt/sizzle/Sizzle.Desktop", "Sizzle.Desktop")]
+    public void The_program_is_named_as_it_was_started(string parent, string process, string expected) =>
+        Assert.Equal(expected, ProgramName.FromDotnetRun(parent.Split(' ')) ?? ProgramName.FromProcess(process, "/x/Sizzle.Desktop.dll"));
+
     [Fact]
     public void Help_lists_the_options_but_not_the_hidden_ones()
     {

@@ -94,7 +94,7 @@ public sealed class SettingsStore
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
-                log.Warning($"could not save settings to '{Path}': {e.Message}. Play goes on with the settings as they are.");
+                log.Warning($"could not save settings to '{Path}': {e.Message.TrimEnd('.')}. Play goes on with the settings as they are.");
             }
 
             return false;

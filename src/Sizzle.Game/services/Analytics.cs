@@ -106,7 +106,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
-                log.Warning($"could not write analytics to '{FilePath}': {ex.Message}. Play goes on; events are not recorded.");
+                log.Warning($"could not write analytics to '{FilePath}': {ex.Message.TrimEnd('.')}. Play goes on; events are not recorded.");
             }
         }
     }
