@@ -48,4 +48,36 @@ public sealed class ContentFolderTests : IDisposable
         Assert.Contains("cookTime", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled", run.Error, StringComparison.Ordinal);
     }
+
+    [WindowTheory]
+    [InlineData("levels.json", "\"pest\": {", "\"pest\": null, \"x\": {", "levels[0]: pest: cannot be null")]
+    [InlineData("items.json", "\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": [\"Salt, Pepper\"]", "items.Burger: additionals[0]")]
+    [InlineData("VelbrinSDK/Settings.json", "\"Firebase\": true", "\"Firebase\": \"yes\"", "settings: Firebase")]
+    public void Every_broken_file_of_the_content_stops_the_start_with_code_3(string file, string from, string to, string where)
+    {
+        string path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        int at = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{file} no longer holds {from}");
+        File.WriteAllText(path, text[..at] + to + text[(at + from.Length)..]);
+
+        var run = GameRun.Start(window: true, "--content", content, "--frames", "30", "--data-dir", data);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains($"{path}: {where}", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", run.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_folder_in_place_of_a_content_file_stops_the_start_with_code_3()
+    {
+        string items = Path.Combine(content, GameContent.ItemsFile);
+        File.Delete(items);
+        Directory.CreateDirectory(items);
+
+        var run = GameRun.Start(window: true, "--content", content, "--frames", "30", "--data-dir", data);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains($"{items}: (file): (whole file): is a folder, not a file", run.Error, StringComparison.Ordinal);
+    }
 }

@@ -60,7 +60,37 @@ public sealed class GameContent
     public static GameContent LoadFolder(string folder)
     {
         string PathOf(string name) => Path.Combine(folder, name);
-        return Load(name => File.Exists(PathOf(name)) ? File.ReadAllText(PathOf(name)) : null, PathOf);
+        return Load(name => ReadFile(PathOf(name), name), PathOf);
+    }
+
+    /// <summary>The longest content file read: far beyond any authored one.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    private static string? ReadFile(string path, string name)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                throw new ContentException(name, ContentException.WholeFile, ContentException.WholeFileField, "is a folder, not a file");
+            }
+
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                throw new ContentException(name, ContentException.WholeFile, ContentException.WholeFileField, Invariant($"is larger than {MaxFileBytes >> 20} MB"));
+            }
+
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(name, ContentException.WholeFile, ContentException.WholeFileField, "cannot be read: " + ContentReading.Cut(e.Message, ContentReading.MaxProblemLength), e);
+        }
     }
 
     /// <summary>
