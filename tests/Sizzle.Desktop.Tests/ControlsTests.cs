@@ -39,7 +39,7 @@ public sealed class ControlsTests : IDisposable
     }
 
     [InputFact]
-    public void Esc_pauses_with_the_station_standing_still_and_Esc_again_resumes()
+    public void Esc_pauses_with_the_station_standing_still_Esc_again_resumes_and_the_level_can_be_restarted()
     {
         using var screen = new PrivateScreen();
         using var game = LiveGame.Start(screen, Path.Combine(folder, "data"));
@@ -68,8 +68,15 @@ public sealed class ControlsTests : IDisposable
         Assert.False(PausePanelShows(resumed));
         Thread.Sleep(1000);
         Assert.True(Differing(resumed, Shot(screen, "resumed-later")) > 100, "play goes on after Esc");
+
+        // Paused again, the keys go down to Restart level: the level waits for its start again.
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.Key("Down", "Down", "Return");
+        Assert.True(game.Within(Moment, () => !PausePanelShows(Shot(screen, "restarted"))), "Restart level closes the panel");
+        game.Click(640, 420);
+        Assert.True(game.Within(Moment, () => game.LevelStarts() == 2), "the restarted level starts again with a click");
         Assert.Equal(0, game.QuitFromPausePanel());
-        Assert.Equal(1, game.LevelStarts());
     }
 
     [InputFact]

@@ -24,4 +24,22 @@ public sealed class KeyInputTests
     [InlineData(KeyboardKey.Q, false, false, InputKeys.None)]
     public void Each_key_is_one_command_of_the_game(KeyboardKey key, bool alt, bool shift, InputKeys command) =>
         Assert.Equal(command, KeyInput.Command(key, alt, shift));
+
+    [Theory]
+    [InlineData("Down Down Confirm", "Down|Confirm, Down")]
+    [InlineData("Down Tab Confirm Pause", "Confirm, Down, Tab|Pause")]
+    [InlineData("Confirm Down", "Confirm|Down")]
+    [InlineData("Pause Down Confirm", "Pause|Confirm, Down")]
+    [InlineData("Slot1 Slot1 Slot2", "Slot1|Slot1|Slot2")]
+    public void Keys_faster_than_the_frames_are_handed_over_in_their_order(string pressed, string frames)
+    {
+        var waiting = new Queue<InputKeys>(pressed.Split(' ').Select(Enum.Parse<InputKeys>));
+        var seen = new List<string>();
+        for (var keys = KeyInput.Take(waiting); keys != InputKeys.None; keys = KeyInput.Take(waiting))
+        {
+            seen.Add(keys.ToString());
+        }
+
+        Assert.Equal(frames, string.Join('|', seen));
+    }
 }

@@ -9,15 +9,23 @@ namespace Sizzle.Desktop.Input;
 /// when they are held as the frame begins, were pressed before the key in the queue, or were held in the frame
 /// before: a quick chord (Alt pressed in one frame, Enter pressed and both let go before the next) still reads as
 /// the chord.
+/// <para>
+/// A frame's keys are a set, so presses that came faster than the frames are handed over across as many frames
+/// as their order needs (see <see cref="Take"/>): Down, Down, Enter between two frames moves the focus twice and
+/// then presses.
+/// </para>
 /// </summary>
 internal sealed class KeyInput
 {
+    /// <summary>Commands waiting at most; a flood beyond this is dropped.</summary>
+    public const int MaxPending = 32;
+
+    private readonly Queue<InputKeys> pending = new(MaxPending);
     private bool altBefore;
     private bool shiftBefore;
 
     public InputKeys Read()
     {
-        var keys = InputKeys.None;
         bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shiftNow = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = altNow || altBefore;
@@ -29,13 +37,39 @@ internal sealed class KeyInput
             var k = (KeyboardKey)key;
             altPressed |= k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             shiftPressed |= k is KeyboardKey.LeftShift or KeyboardKey.RightShift;
-            keys |= Command(k, alt || altPressed, shift || shiftPressed);
+            var command = Command(k, alt || altPressed, shift || shiftPressed);
+            if (command != InputKeys.None && pending.Count < MaxPending)
+            {
+                pending.Enqueue(command);
+            }
         }
 
         altBefore = altNow || altPressed;
         shiftBefore = shiftNow || shiftPressed;
+        return Take(pending);
+    }
+
+    /// <summary>
+    /// This frame's commands from the front of <paramref name="waiting"/>, in order, stopping before a command the
+    /// frame already has and after one that acts (pause, confirm, full screen, a slot): within a frame the moves of
+    /// the focus come first and the one action last, as they were pressed.
+    /// </summary>
+    public static InputKeys Take(Queue<InputKeys> waiting)
+    {
+        var keys = InputKeys.None;
+        while (waiting.TryPeek(out var next) && (keys & next) == 0)
+        {
+            keys |= waiting.Dequeue();
+            if ((next & Moves) == 0)
+            {
+                break;
+            }
+        }
+
         return keys;
     }
+
+    private const InputKeys Moves = InputKeys.Up | InputKeys.Down | InputKeys.Left | InputKeys.Right | InputKeys.Tab | InputKeys.BackTab;
 
     /// <summary>The command of one key, with the modifiers held.</summary>
     public static InputKeys Command(KeyboardKey key, bool alt, bool shift) => key switch
