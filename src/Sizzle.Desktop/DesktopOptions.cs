@@ -71,10 +71,18 @@ internal sealed record DesktopOptions
 
     /// <summary>Developer mode: F5 reads the content again and restarts the game on it.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Full path of the file to record the session to, or of the recorded session to play back; or none.</summary>
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
+    /// <summary>Full path of the folder to write the balance report to, or none.</summary>
+    public string? BalanceReport { get; init; }
 }
 
 /// <summary>The command line: its options, its help, and its errors (exit code 2).</summary>
-internal static class CommandLine
+internal static partial class CommandLine
 {
     public const int UsageError = 2;
 
@@ -290,7 +298,7 @@ internal static class CommandLine
             DataDirOption, ConfigDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
             BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
             HeadlessOption, LevelsOption, SkillOption, ReportOption,
-            ContentOption, DevOption,
+            ContentOption, DevOption, RecordOption, ReplayOption, BalanceReportOption,
         };
         root.Validators.Add(result =>
         {
@@ -328,6 +336,7 @@ internal static class CommandLine
             }
 
             HeadlessRules(result);
+            SessionRules(result);
 
             // A picture taken in the first frame would be counted in its time.
             bool startup = result.GetValue(BenchStartupOption) || result.GetValue(BenchBareWindowOption);
@@ -356,9 +365,9 @@ internal static class CommandLine
             return;
         }
 
-        if (!result.GetValue(AutoPlayOption))
+        if (!result.GetValue(AutoPlayOption) && result.GetResult(ReplayOption) is null)
         {
-            result.AddError("--headless needs --autoplay: with no window, only the scripted player can play.");
+            result.AddError("--headless needs --autoplay or --replay: with no window, only the scripted player can play.");
         }
 
         foreach (var option in new Option[] { FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption, BenchFramesOption, BenchStartupOption, BenchBareWindowOption, ShowcaseOption })
@@ -437,6 +446,9 @@ internal static class CommandLine
             Report = result.GetValue(ReportOption)?.FullName,
             ContentDir = result.GetValue(ContentOption)?.FullName,
             Dev = result.GetValue(DevOption),
+            Record = result.GetValue(RecordOption)?.FullName,
+            Replay = result.GetValue(ReplayOption)?.FullName,
+            BalanceReport = result.GetValue(BalanceReportOption)?.FullName,
         };
     }
 

@@ -4,6 +4,7 @@ using Sizzle.Desktop.Drawing;
 using Sizzle.Desktop.Fonts;
 using Sizzle.Desktop.Input;
 using Sizzle.Desktop.Screens;
+using Sizzle.Desktop.Sessions;
 using Sizzle.Desktop.Settings;
 using Sizzle.Desktop.Sound;
 using Sizzle.Engine;
@@ -50,6 +51,11 @@ internal sealed class GameWindow
     private GameContent? content;
     private IAnalyticsSink? analytics;
     private bool quit;
+    private FileStream? recordingStream;
+    private RecordingWriter? recordingWriter;
+    private SessionRecorder? recorder;
+    private SessionRecording? replaying;
+    private SessionPlayer? player;
     private LiveSettings settings = null!;
     private GameAudio? audio;
     private GameFont? gameFont;
@@ -90,6 +96,12 @@ internal sealed class GameWindow
 
         using var heldFolder = folderLock;
 
+        // A recording that cannot be played, or a file that cannot be written, is said before any window opens.
+        if (OpenSessionFiles() is int refused)
+        {
+            return refused;
+        }
+
         // Opening the window is mostly the system's own work. Meanwhile another thread reads and checks the
         // content, then runs a first frame of a throwaway game so that the real first frame finds its code
         // compiled. Broken content closes the window before anything is drawn in it.
@@ -127,18 +139,21 @@ internal sealed class GameWindow
             reader = new SceneReader(flat);
             panels = new PanelPainter(flat);
             preferences = Preferences(content, log);
-            analytics = content is null ? null : new JsonLinesAnalyticsSink(options.DataDir, log);
+            // A replay tells nothing to the player's analytics log.
+            analytics = content is null ? null : replaying is null ? new JsonLinesAnalyticsSink(options.DataDir, log) : new MemoryAnalyticsSink();
             SyncScreen();
+            StartRecording();
             host = new SessionHost(NewWorld) { FeedsPointer = !ScriptedPlayer, PausesWhenAway = !ScriptedPlayer };
             input = new InputReader();
             pause = new PauseScreen(host, () => quit = true);
 
             // Measurements run silent: sound would only add its own start and its own thread to the figures.
             audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
-            return options.BenchFrames is int benchFrames ? Bench(benchFrames) : Play();
+            return options.BenchFrames is int benchFrames ? Bench(benchFrames) : EndSession(Play());
         }
         finally
         {
+            recordingWriter?.Dispose();
             audio?.Dispose();
             gameFont?.Dispose();
             host?.World.Quit();
@@ -147,8 +162,8 @@ internal sealed class GameWindow
         }
     }
 
-    /// <summary>A scripted player plays instead of the mouse.</summary>
-    private bool ScriptedPlayer => options.AutoPlay || options.BenchFrames is not null;
+    /// <summary>A scripted player plays instead of the mouse (in a replay, when it played in the recording).</summary>
+    private bool ScriptedPlayer => replaying?.AutoPlay ?? (options.AutoPlay || options.BenchFrames is not null);
 
     /// <summary>
     /// A fresh world playing the content from the player's save (or the showcase): the host's first world, and
@@ -156,24 +171,19 @@ internal sealed class GameWindow
     /// </summary>
     private World NewWorld()
     {
-        var world = new World(options.Seed, log, preferences);
-        world.Screen.Width = width;
-        world.Screen.Height = height;
         if (content is null)
         {
+            var world = new World(options.Seed, log, preferences);
+            world.Screen.Width = width;
+            world.Screen.Height = height;
             Showcase.Build(world);
             return world;
         }
 
-        VelbrinSDK.UseSink(analytics!);
-        GameBootstrap.Build(world, content);
-        DesktopWording.Apply(world);
-        if (ScriptedPlayer)
-        {
-            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        }
-
-        return world;
+        // A replay's worlds start as the recorded ones did; the screen follows the recorded input from then on.
+        return replaying is { } r
+            ? GameWorlds.Build(r.Seed, log, preferences, content, analytics!, r.Width, r.Height, ScriptedPlayer)
+            : GameWorlds.Build(options.Seed, log, preferences, content, analytics!, width, height, ScriptedPlayer);
     }
 
     /// <summary>
@@ -201,12 +211,90 @@ internal sealed class GameWindow
         output.WriteLine("sizzle: content reloaded");
     }
 
+    /// <summary>Opens the file to record to, or reads and checks the recording to play; an exit code (with a message) when it cannot.</summary>
+    private int? OpenSessionFiles()
+    {
+        if (options.Record is string record)
+        {
+            try
+            {
+                recordingStream = new FileStream(record, FileMode.Create, FileAccess.Write, FileShare.Read);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"sizzle: cannot write the recording to '{record}': {e.Message}");
+                return 1;
+            }
+        }
+
+        if (options.Replay is string replay)
+        {
+            replaying = SessionFiles.Open(replay, options.ContentDir, out string? refusal);
+            if (replaying is null)
+            {
+                error.WriteLine("sizzle: " + refusal);
+                return SessionFiles.Refused;
+            }
+
+            player = new SessionPlayer(replaying);
+        }
+
+        return null;
+    }
+
+    /// <summary>Writes the recording's header: the save as the session finds it, before the game reads or changes it.</summary>
+    private void StartRecording()
+    {
+        if (recordingStream is null || content is null)
+        {
+            return;
+        }
+
+        recordingWriter = new RecordingWriter(recordingStream, new SessionRecording
+        {
+            GameVersion = SessionFiles.GameVersion,
+            Seed = options.Seed,
+            ContentHash = SessionFiles.ContentHash(options.ContentDir),
+            Width = width,
+            Height = height,
+            AutoPlay = ScriptedPlayer,
+            Preferences = preferences is FilePreferenceStore file ? file.Snapshot() : ((MemoryPreferenceStore)preferences).Snapshot(),
+        });
+        recorder = new SessionRecorder(recordingWriter);
+    }
+
+    /// <summary>Ends a recording or a replay with the state the game is in, printed; a replay that ends elsewhere than its recording exits with its own code.</summary>
+    private int EndSession(int code)
+    {
+        if (recorder is not null)
+        {
+            var end = recorder.Finish(host);
+            output.WriteLine(SessionFiles.Describe("recorded", end) + $" (to {options.Record})");
+        }
+
+        if (player is not null && code == 0)
+        {
+            var end = SceneChecksum.End(host.World, player.Played);
+            if (!player.Finished && !quit)
+            {
+                // Closed before the end: there is nothing to compare yet.
+                output.WriteLine(SessionFiles.Describe("replay stopped", end));
+                return code;
+            }
+
+            return SessionFiles.Report(replaying!, end, output, error);
+        }
+
+        return code;
+    }
+
     /// <summary>The window as the game opens it; false (with a message) when there is none.</summary>
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        // A replay opens at the recorded size (the rules see the recorded screen whatever the window's size).
+        Raylib.InitWindow(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height, Title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -215,7 +303,7 @@ internal sealed class GameWindow
         }
 
         // Full screen covers the desktop; F11 goes back to a window of the size asked for.
-        if (options.Fullscreen || settings?.Current.Fullscreen == true)
+        if ((options.Fullscreen || settings?.Current.Fullscreen == true) && replaying is null)
         {
             WindowMode.EnterFullScreen();
         }
@@ -316,7 +404,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchStartup ? 0 : TargetFps);
         bool shot = false;
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !quit)
+        while (!Raylib.WindowShouldClose() && !quit && player is not { Finished: true })
         {
             if (options.Dev && Raylib.IsKeyPressed(KeyboardKey.F5))
             {
@@ -363,15 +451,34 @@ internal sealed class GameWindow
     private void Step()
     {
         SyncScreen();
-        var frameInput = input.Read(width, height);
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
-        if (frameInput.Has(InputKeys.FullScreen))
+        InputFrame frameInput;
+        float dt;
+        bool stepped;
+        if (player is not null)
         {
-            WindowMode.Toggle();
-            settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
+            // The recorded frame brings its own input and step; the player's own input is read and set aside.
+            input.Read(width, height);
+            if (!player.Step(host, out stepped))
+            {
+                return;
+            }
+
+            frameInput = player.Last.Input;
+            dt = player.Last.Dt;
+        }
+        else
+        {
+            frameInput = input.Read(width, height);
+            dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+            if (frameInput.Has(InputKeys.FullScreen))
+            {
+                WindowMode.Toggle();
+                settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
+            }
+
+            stepped = recorder?.Step(host, frameInput, dt) ?? host.Step(frameInput, dt);
         }
 
-        bool stepped = host.Step(frameInput, dt);
         pause.Update(frameInput);
         settings.HandleKeys();
         audio?.Frame(host.World, settings.Current, dt, stepped);
@@ -463,6 +570,11 @@ internal sealed class GameWindow
     /// </summary>
     private IPreferenceStore Preferences(GameContent? content, ILog log)
     {
+        if (replaying is not null)
+        {
+            return SessionFiles.Preferences(replaying);
+        }
+
         if (options.BenchFrames is null || content is null)
         {
             return new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log, FolderSync.Sync);

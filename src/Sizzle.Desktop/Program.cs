@@ -10,6 +10,11 @@ public static class Program
             return exitCode;
         }
 
+        if (options.Replay is not null && options.Headless)
+        {
+            return Sessions.ReplayCommand.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.Headless)
         {
             return Runs.HeadlessCommand.Run(options, Console.Out, Console.Error);

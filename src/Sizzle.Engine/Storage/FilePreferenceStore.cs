@@ -57,6 +57,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>False when the path is not a regular file: the store then keeps its values in memory only.</summary>
     public bool Saves { get; private set; } = true;
 
+    /// <summary>A copy of every value as it stands now (set, not necessarily flushed).</summary>
+    public Dictionary<string, int> Snapshot() => new(values, StringComparer.Ordinal);
+
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value) => values[key] = value;

@@ -25,6 +25,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>The values as of the last flush.</summary>
     public IReadOnlyDictionary<string, int> Flushed { get; private set; } = new Dictionary<string, int>();
 
+    /// <summary>A copy of every value as it stands now.</summary>
+    public Dictionary<string, int> Snapshot() => new(values, StringComparer.Ordinal);
+
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value) => values[key] = value;

@@ -1,0 +1,26 @@
+using Sizzle.Desktop.Screens;
+using Sizzle.Engine;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Sessions;
+
+/// <summary>How the desktop builds a world of the game: the window's, each restart's, and a replay's, alike.</summary>
+internal static class GameWorlds
+{
+    public static World Build(ulong seed, ILog log, IPreferenceStore preferences, GameContent content, IAnalyticsSink analytics,
+        int width, int height, bool scriptedPlayer)
+    {
+        var world = new World(seed, log, preferences);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        VelbrinSDK.UseSink(analytics);
+        GameBootstrap.Build(world, content);
+        DesktopWording.Apply(world);
+        if (scriptedPlayer)
+        {
+            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        }
+
+        return world;
+    }
+}

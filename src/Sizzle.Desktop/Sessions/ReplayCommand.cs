@@ -1,0 +1,61 @@
+using Sizzle.Desktop.Runs;
+using Sizzle.Desktop.Screens;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Sessions;
+
+/// <summary>A recorded session played back with no window, as fast as the machine allows.</summary>
+internal static class ReplayCommand
+{
+    private const int ContentErrorExit = 3;
+
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        GameContent content;
+        try
+        {
+            content = ContentSource.Load(options.ContentDir);
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + e.Message);
+            return ContentErrorExit;
+        }
+
+        var recording = SessionFiles.Open(options.Replay!, options.ContentDir, out string? refusal);
+        if (recording is null)
+        {
+            error.WriteLine("sizzle: " + refusal);
+            return SessionFiles.Refused;
+        }
+
+        return SessionFiles.Report(recording, Play(recording, content), output, error);
+    }
+
+    /// <summary>
+    /// Builds the game as the recording's window did, from the recorded save, and hands every recorded frame to
+    /// the session host and the pause panel, in the window's order; returns the state it ends in.
+    /// </summary>
+    public static SessionEnd Play(SessionRecording recording, GameContent content)
+    {
+        var preferences = SessionFiles.Preferences(recording);
+        var log = new RunLog();
+        var analytics = new MemoryAnalyticsSink();
+        var host = new SessionHost(() => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay))
+        {
+            FeedsPointer = !recording.AutoPlay,
+            PausesWhenAway = !recording.AutoPlay,
+        };
+        bool quit = false;
+        var pause = new PauseScreen(host, () => quit = true);
+        var player = new SessionPlayer(recording);
+        while (!quit && player.Step(host, out _))
+        {
+            pause.Update(player.Last.Input);
+        }
+
+        var end = SceneChecksum.End(host.World, player.Played);
+        host.World.Quit();
+        return end;
+    }
+}

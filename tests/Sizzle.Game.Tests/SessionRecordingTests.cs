@@ -1,0 +1,182 @@
+using System.Numerics;
+using Sizzle.Engine;
+
+namespace Sizzle.Game.Tests;
+
+/// <summary>A session recorded as it is played replays, from its file, into exactly the state it ended in.</summary>
+public sealed class SessionRecordingTests
+{
+    private const ulong Seed = 11;
+    private const int GrillLevel = 2;
+
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>The game over a save, hosted as the window hosts it.</summary>
+    private static SessionHost Host(IReadOnlyDictionary<string, int> save) => new(() =>
+    {
+        var preferences = new MemoryPreferenceStore();
+        foreach (var (key, value) in save)
+        {
+            preferences.SetInt(key, value);
+        }
+
+        var world = new World(Seed, new MemoryLog(), preferences);
+        world.MakeCurrent();
+        VelbrinSDK.UseSink(new MemoryAnalyticsSink());
+        GameBootstrap.Build(world, GameContent.LoadEmbedded());
+        return world;
+    });
+
+    /// <summary>Plays every frame of a recording into a fresh host over its save and returns the state it ends in.</summary>
+    private static SessionEnd Replay(SessionRecording recording)
+    {
+        var host = Host(recording.Preferences);
+        var player = new SessionPlayer(recording);
+        while (player.Step(host, out _))
+        {
+        }
+
+        return SceneChecksum.End(host.World, player.Played);
+    }
+
+    /// <summary>
+    /// A player opens a save on the first grill level with 40 in the balance, taps to start and plays it through,
+    /// tapping each item (a press, a release in the next frame) as soon as its side is done, and pressing Esc twice
+    /// on the way (a pause and a resume). The session is recorded frame by frame as it goes.
+    /// </summary>
+    private static (byte[] File, SessionEnd End) RecordAGrillLevel()
+    {
+        var save = new Dictionary<string, int> { [LevelController.CurrentLevelKey] = GrillLevel, [GameController.MoneyKey] = 40 };
+        var host = Host(save);
+        var stream = new MemoryStream();
+        var writer = new RecordingWriter(stream, new SessionRecording
+        {
+            GameVersion = "test",
+            Seed = Seed,
+            ContentHash = "built-in",
+            Width = host.World.Screen.Width,
+            Height = host.World.Screen.Height,
+            Preferences = save,
+        });
+        var recorder = new SessionRecorder(writer);
+        var at = new Vector2(20, 20);
+        void Frame(bool pressed = false, bool released = false, InputKeys keys = InputKeys.None) =>
+            recorder.Step(host, new InputFrame { Position = at, Pressed = pressed, Down = pressed, Released = released, Keys = keys }, FrameTime);
+
+        // Timeline: half a second looking, a tap to start, then play; Esc at 10 s and again at 12 s.
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+
+        Frame(pressed: true);
+        Frame(released: true);
+        var levels = host.World.FindFirst<LevelController>()!;
+        for (int i = 0; levels.CurrentLevelId == GrillLevel && i < 300 * 60; i++)
+        {
+            if (i == 600 || i == 720)
+            {
+                Frame(keys: InputKeys.Pause);
+                continue;
+            }
+
+            var done = levels.CurrentLevel?.SpawnedCookables.FirstOrDefault(c => c.ReadyToCook && !c.IsFlipping && c.cookRatio >= 1);
+            if (done is null)
+            {
+                Frame();
+                continue;
+            }
+
+            var screen = host.World.MainCamera!.WorldToScreenPoint(done.Transform.Position + new Vector3(0, 0.2f, 0));
+            at = new Vector2(screen.X, screen.Y);
+            Frame(pressed: true);
+            Frame(released: true);
+        }
+
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+        }
+
+        var end = recorder.Finish(host);
+        writer.Flush();
+        return (stream.ToArray(), end);
+    }
+
+    private static SessionRecording Read(byte[] file) => RecordingReader.Read(new MemoryStream(file));
+
+    [Fact]
+    public void A_played_level_replays_from_its_file_to_the_same_money_level_and_checksum()
+    {
+        var (file, end) = RecordAGrillLevel();
+
+        Assert.Equal(GrillLevel + 1, end.LevelId);
+        Assert.True(end.Money > 40, $"the level earned nothing: {end}");
+        var recording = Read(file);
+        Assert.Equal(end, recording.End);
+        Assert.Equal(40, recording.Preferences[GameController.MoneyKey]);
+        Assert.Equal(end, Replay(recording));
+        // Ten bytes a frame would be plenty; a frame with nothing new in it takes none of its own.
+        Assert.True(file.Length < end.Frames * 10, $"{file.Length} bytes for {end.Frames} frames");
+    }
+
+    [Fact]
+    public void One_tap_fewer_ends_in_another_state()
+    {
+        var (file, end) = RecordAGrillLevel();
+        var recording = Read(file);
+        var frames = recording.Frames;
+        // The last tap on an item: its press and its release are dropped.
+        int press = frames.FindLastIndex(f => f.Input.Pressed);
+        frames[press] = frames[press] with { Input = frames[press].Input with { Pressed = false, Down = false } };
+        frames[press + 1] = frames[press + 1] with { Input = frames[press + 1].Input with { Released = false } };
+
+        Assert.NotEqual(end.Checksum, Replay(recording).Checksum);
+    }
+
+    [Fact]
+    public void A_file_cut_short_replays_what_it_holds_and_has_no_end()
+    {
+        var (file, end) = RecordAGrillLevel();
+
+        var cut = Read(file[..(file.Length / 2)]);
+
+        Assert.Null(cut.End);
+        Assert.InRange(cut.Frames.Count, 1, end.Frames - 1);
+        var replayed = Replay(cut);
+        Assert.Equal(cut.Frames.Count, replayed.Frames);
+    }
+
+    [Theory]
+    [InlineData("", "not a recorded session")]
+    [InlineData("a level file", "not a recorded session")]
+    [InlineData("SZREC\u0009", "recording format 9")]
+    [InlineData("SZREC\u0001\u0004", "in the middle of its header")]
+    public void A_file_that_is_not_a_whole_recording_is_refused_in_one_sentence(string content, string said)
+    {
+        var e = Assert.Throws<RecordingException>(() => Read(System.Text.Encoding.UTF8.GetBytes(content)));
+
+        Assert.Contains(said, e.Message, StringComparison.Ordinal);
+        Assert.EndsWith(".", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_checksum_sees_an_object_moved_by_the_least_amount_or_switched_off()
+    {
+        var game = GameHarness.Open(seed: Seed);
+        ulong before = SceneChecksum.Of(game.World.World);
+        var plate = game.World.World.Objects[^1];
+
+        var p = plate.Transform.LocalPosition;
+        plate.Transform.LocalPosition = p with { X = MathF.BitIncrement(p.X) };
+        ulong moved = SceneChecksum.Of(game.World.World);
+        plate.Transform.LocalPosition = p;
+        plate.SetActive(!plate.ActiveSelf);
+        ulong switched = SceneChecksum.Of(game.World.World);
+        plate.SetActive(!plate.ActiveSelf);
+
+        Assert.NotEqual(before, moved);
+        Assert.NotEqual(before, switched);
+        Assert.Equal(before, SceneChecksum.Of(game.World.World));
+    }
+}
