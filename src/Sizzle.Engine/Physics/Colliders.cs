@@ -8,7 +8,7 @@ public abstract class Collider : Component
     // Names the collider in the physics world's record of touching pairs; given on first use, never reused.
     internal int physicsId;
 
-    // The collider's place in creation order among the live colliders, as of the last sorting by layer.
+    // The collider's place in creation order (a tie between two ray hits goes to the first made).
     internal int order;
 
     // The colliders (by id) of the pairs this one keeps: those it touched in the step before (sorted) and in
@@ -185,7 +185,7 @@ public sealed class Rigidbody : Component
 /// cell is entered into the cells its bounds cover, and each moving body meets only what shares a cell with
 /// it, and the few large colliders (the table, the drag surface). A pair met in several cells is looked at
 /// once, in the cell where the overlap of their bounds begins. Each touching pair is remembered by one of its
-/// colliders (the moving one, or the first made of two moving ones), so a contact that lasts is found in that
+/// colliders (the moving one, or the younger of two moving ones), so a contact that lasts is found in that
 /// collider's short list rather than in one table of every pair. The cost grows with the number of colliders,
 /// not with its square, however they are piled.
 /// </remarks>
@@ -203,9 +203,9 @@ public sealed class PhysicsWorld
 
     private readonly World world;
 
-    // The colliders by layer, in creation order; made again after a collider comes, goes or changes layer.
+    // The colliders by layer, in creation order, kept up to date as colliders come and go and objects change layer.
     private readonly List<Collider>[] byLayer = new List<Collider>[32];
-    private bool layersStale = true;
+    private int lastOrder;
 
     // Per-step buffers, grown as needed and reused, so that a steady step allocates nothing.
     private Entry[] entries = new Entry[64];
@@ -221,6 +221,13 @@ public sealed class PhysicsWorld
 
     private int lastColliderId;
     private long stepCount;
+
+    // Lists of touching pairs given back by colliders that have gone, for colliders still to come.
+    private const int TouchListCapacity = 16;
+
+    // Most colliders cover one to four cells of the grid; room is made for this many on average.
+    private const int NodesPerCollider = 4;
+    private readonly Stack<List<int>> spareTouchLists = new(64);
 
     // The pairs that began to touch in this step, reported once all are found, in the order of a sweep along x.
     private readonly List<Fresh> fresh = new(64);
@@ -238,8 +245,119 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
-    /// <summary>A collider came or went, or an object changed its layer.</summary>
-    internal void CollidersChanged() => layersStale = true;
+    /// <summary>First contacts told since the world began.</summary>
+    public long ContactsTold { get; private set; }
+
+    /// <summary>An object changed its layer: its colliders move to the new layer's list, in creation order.</summary>
+    internal void LayerChanged(SceneObject obj, int from, int to)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider collider && !collider.IsDestroyed)
+            {
+                byLayer[from].Remove(collider);
+                var into = byLayer[to];
+                int at = into.Count;
+                while (at > 0 && into[at - 1].order > collider.order)
+                {
+                    at--;
+                }
+
+                into.Insert(at, collider);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A collider was made. Its lists of touching pairs are given now, from those of colliders that have gone
+    /// where there are any, so that its first contact, frames later, allocates nothing.
+    /// </summary>
+    internal void Added(Collider collider)
+    {
+        collider.order = ++lastOrder;
+        byLayer[collider.SceneObject.Layer].Add(collider);
+        collider.touchedBefore = TouchList();
+        collider.touchedNow = TouchList();
+        MakeRoom(world.Colliders.Count);
+    }
+
+    /// <summary>
+    /// Grows the step's buffers for <paramref name="colliders"/> colliders now, in the frame that made them,
+    /// rather than in a later frame that only moves them.
+    /// </summary>
+    private void MakeRoom(int colliders)
+    {
+        if (entries.Length < colliders)
+        {
+            Array.Resize(ref entries, 2 * colliders);
+        }
+
+        int nodes = NodesPerCollider * colliders;
+        if (nodeEntry.Length < nodes)
+        {
+            Array.Resize(ref nodeEntry, 2 * nodes);
+            Array.Resize(ref nodeNext, 2 * nodes);
+            Array.Resize(ref nodeCell, 2 * nodes);
+        }
+
+        int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * colliders));
+        if (bucketHeads.Length < buckets)
+        {
+            bucketHeads = new int[2 * buckets];
+        }
+
+        spareTouchLists.EnsureCapacity(2 * colliders);
+        fresh.EnsureCapacity(colliders);
+    }
+
+    private List<int> TouchList()
+    {
+        if (spareTouchLists.Count == 0)
+        {
+            return new List<int>(TouchListCapacity);
+        }
+
+        var list = spareTouchLists.Pop();
+        list.Clear();
+        return list;
+    }
+
+    /// <summary>Drops the destroyed colliders from the world's list, keeping their lists of pairs for new ones.</summary>
+    internal void LetGoOfDestroyed(List<Collider> colliders)
+    {
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsDestroyed)
+            {
+                colliders[kept++] = collider;
+                continue;
+            }
+
+            if (collider.touchedBefore is { } before)
+            {
+                spareTouchLists.Push(before);
+            }
+
+            if (collider.touchedNow is { } now)
+            {
+                spareTouchLists.Push(now);
+            }
+
+            collider.touchedBefore = collider.touchedNow = null;
+        }
+
+        if (kept < colliders.Count)
+        {
+            colliders.RemoveRange(kept, colliders.Count - kept);
+            for (int layer = 0; layer < byLayer.Length; layer++)
+            {
+                byLayer[layer].RemoveAll(static c => c.IsDestroyed);
+            }
+        }
+    }
 
     /// <summary>
     /// The nearest collider that <paramref name="ray"/> enters within <paramref name="maxDistance"/>
@@ -255,7 +373,6 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        SortLayers();
         Collider? nearest = null;
         int nearestOrder = int.MaxValue;
         float best = maxDistance;
@@ -288,31 +405,6 @@ public sealed class PhysicsWorld
 
         hit = new RaycastHit(nearest.SceneObject, nearest, ray.GetPoint(best), best);
         return true;
-    }
-
-    private void SortLayers()
-    {
-        if (!layersStale)
-        {
-            return;
-        }
-
-        layersStale = false;
-        for (int i = 0; i < byLayer.Length; i++)
-        {
-            byLayer[i].Clear();
-        }
-
-        var all = world.Colliders;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var collider = all[i];
-            if (!collider.IsDestroyed)
-            {
-                collider.order = i;
-                byLayer[collider.SceneObject.Layer].Add(collider);
-            }
-        }
     }
 
     /// <summary>
@@ -598,7 +690,9 @@ public sealed class PhysicsWorld
             second.Body!.touchesStatic = true;
         }
 
-        var keeper = second.Body is not null && second.Collider.physicsId < first.Collider.physicsId ? second.Collider : first.Collider;
+        // Of two moving ones, the younger keeps the pair: a shower's grains each keep a few, while a condiment
+        // they fall past would otherwise keep them all.
+        var keeper = second.Body is not null && second.Collider.physicsId > first.Collider.physicsId ? second.Collider : first.Collider;
         int partner = keeper == first.Collider ? second.Collider.physicsId : first.Collider.physicsId;
         (keeper.touchedNow ??= new List<int>(4)).Add(partner);
         if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
@@ -647,7 +741,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void Report(Collider mover, Collider other, in Fresh pair, Vector3 point)
+    private void Report(Collider mover, Collider other, in Fresh pair, Vector3 point)
     {
         // A reaction earlier in this step may have taken one of them out: then they do not touch.
         if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
@@ -656,6 +750,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        ContactsTold++;
         var toMover = new Collision(other.SceneObject, other, point);
         var toOther = new Collision(mover.SceneObject, mover, point);
         Deliver(mover.SceneObject, toMover);

@@ -40,8 +40,9 @@ public sealed class SceneObject
 
             if (layer != value)
             {
+                int from = layer;
                 layer = value;
-                World.Physics.CollidersChanged();
+                World.Physics.LayerChanged(this, from, value);
             }
         }
     }

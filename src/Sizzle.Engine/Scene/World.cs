@@ -42,7 +42,8 @@ public sealed class World
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = [];
     private readonly List<SceneObject> buildCreated = [];
     private readonly Dictionary<Type, object> state = [];
-    private readonly List<SceneObject> treeScratch = [];
+    private readonly List<SceneObject> treeScratch = new(256);
+    private int componentQueueRoom;
     private int buildDepth;
     private bool anyDestroyed;
     private bool quitting;
@@ -99,6 +100,11 @@ public sealed class World
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>Objects and components made since the world began (a frame that makes none is a steady one).</summary>
+    public long ObjectsMade { get; private set; }
+
+    public long ComponentsMade { get; private set; }
+
     internal List<Collider> Colliders => colliders;
 
     internal List<Rigidbody> Bodies => bodies;
@@ -147,6 +153,14 @@ public sealed class World
     {
         var obj = new SceneObject(this, name);
         objects.Add(obj);
+        ObjectsMade++;
+
+        // Room to destroy every object in one frame, made while objects are made rather than when they go.
+        if (delayedDestroys.Capacity < objects.Count)
+        {
+            delayedDestroys.EnsureCapacity(2 * objects.Count);
+            destroyQueue.EnsureCapacity(2 * objects.Count);
+        }
         if (IsBuilding)
         {
             buildCreated.Add(obj);
@@ -394,10 +408,7 @@ public sealed class World
             objects.RemoveAll(static o => o.destroyed);
             toStart.RemoveAll(static c => c.destroyed);
             updaters.RemoveAll(static c => c.destroyed);
-            if (colliders.RemoveAll(static c => c.destroyed) > 0)
-            {
-                Physics.CollidersChanged();
-            }
+            Physics.LetGoOfDestroyed(colliders);
 
             bodies.RemoveAll(static c => c.destroyed);
             cameras.RemoveAll(static c => c.destroyed);
@@ -476,6 +487,13 @@ public sealed class World
     internal void Register(Component component)
     {
         components.Add(component);
+        ComponentsMade++;
+        if (componentQueueRoom < components.Count)
+        {
+            componentQueueRoom = 2 * components.Count;
+            componentDestroyQueue.EnsureCapacity(componentQueueRoom);
+        }
+
         toStart.Add(component);
         if (component.HasOwnUpdate)
         {
@@ -486,7 +504,7 @@ public sealed class World
         {
             case Collider collider:
                 colliders.Add(collider);
-                Physics.CollidersChanged();
+                Physics.Added(collider);
                 break;
             case Rigidbody body:
                 bodies.Add(body);

@@ -44,6 +44,9 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(GameClock clock) => this.clock = clock;
 
+    /// <summary>Routines started since the world began.</summary>
+    public long Started { get; private set; }
+
     /// <summary>Routines still running.</summary>
     public int Count
     {
@@ -66,6 +69,7 @@ public sealed class RoutineRunner
     public Routine Start(Component owner, IEnumerator<Wait> body)
     {
         var routine = new Routine(owner, body);
+        Started++;
         if (MoveNext(routine))
         {
             routines.Add(routine);

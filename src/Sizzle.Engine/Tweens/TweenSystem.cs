@@ -18,6 +18,9 @@ public sealed class TweenSystem
 
     internal TweenSystem(World world) => this.world = world;
 
+    /// <summary>Tweens started since the world began.</summary>
+    public long Started { get; private set; }
+
     /// <summary>Tweens still running.</summary>
     public int Count
     {
@@ -116,6 +119,7 @@ public sealed class TweenSystem
 
     private Tween Add(Tween tween)
     {
+        Started++;
         if (tween.Target.IsDestroyed)
         {
             // A tween of an object that has gone does nothing.

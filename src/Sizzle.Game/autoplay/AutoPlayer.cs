@@ -53,14 +53,17 @@ public sealed class AutoPlayer : Component
     private const float CondimentGrip = 0.5f;
     private const int MaxLiftFrames = 3;
 
-    private readonly Dictionary<Cookable, float> fullSince = [];
-    private readonly List<Cookable> scratch = [];
-    private readonly List<Cookable> forget = [];
-    private readonly List<Obstacle> pests = [];
-    private readonly Dictionary<Obstacle, float> pestSince = [];
-    private readonly List<Obstacle> pestsGone = [];
-    private readonly List<Additional> condiments = [];
-    private readonly Dictionary<Cookable, bool> requestsDecided = [];
+    // Sized for a busy level up front, so that the player's frames allocate nothing once play is under way.
+    private const int Remembered = 32;
+
+    private readonly Dictionary<Cookable, float> fullSince = new(Remembered);
+    private readonly List<Cookable> scratch = new(Remembered);
+    private readonly List<Cookable> forget = new(Remembered);
+    private readonly List<Obstacle> pests = new(Remembered);
+    private readonly Dictionary<Obstacle, float> pestSince = new(Remembered);
+    private readonly List<Obstacle> pestsGone = new(Remembered);
+    private readonly List<Additional> condiments = new(Remembered);
+    private readonly Dictionary<Cookable, bool> requestsDecided = new(Remembered);
     private GameRandom? whims;
     private bool pressing;
     private float cooldown;
@@ -331,7 +334,7 @@ public sealed class AutoPlayer : Component
         }
 
         forget.Clear();
-        foreach (var known in fullSince.Keys)
+        foreach (var (known, _) in fullSince)
         {
             if (known.IsDestroyed)
             {
@@ -339,7 +342,7 @@ public sealed class AutoPlayer : Component
             }
         }
 
-        foreach (var known in requestsDecided.Keys)
+        foreach (var (known, _) in requestsDecided)
         {
             if (known.IsDestroyed || !known.ReadyToCook)
             {
@@ -397,7 +400,7 @@ public sealed class AutoPlayer : Component
         }
 
         pestsGone.Clear();
-        foreach (var known in pestSince.Keys)
+        foreach (var (known, _) in pestSince)
         {
             if (known.IsDestroyed)
             {
