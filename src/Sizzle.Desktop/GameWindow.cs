@@ -476,11 +476,15 @@ internal sealed class GameWindow
                 settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
             }
 
+            if (frameInput.Has(InputKeys.Mute))
+            {
+                settings.ToggleMute();
+            }
+
             stepped = recorder?.Step(host, frameInput, dt) ?? host.Step(frameInput, dt);
         }
 
         pause.Update(frameInput);
-        settings.HandleKeys();
         audio?.Frame(host.World, settings.Current, dt, stepped);
     }
 

@@ -103,7 +103,7 @@ public sealed class ControlsTests : IDisposable
     }
 
     [InputFact]
-    public void F11_and_Alt_Enter_switch_to_full_screen_and_back_to_the_last_window_size()
+    public void F11_and_Alt_Enter_switch_to_full_screen_and_back_to_the_last_window_size_and_M_mutes()
     {
         using var screen = new PrivateScreen();
         using var game = LiveGame.Start(screen, Path.Combine(folder, "data"), "--width", "800", "--height", "500");
@@ -119,6 +119,11 @@ public sealed class ControlsTests : IDisposable
         Assert.True(game.Within(Moment, () => game.WindowSize() == desktop), "Alt+Enter: full screen");
         game.Key("alt+Return");
         Assert.True(game.Within(Moment, () => game.WindowSize() == window), "Alt+Enter again: the window");
+
+        // M mutes, through the same frame of input as every other key.
+        string settings = Path.Combine(game.DataDir, "config", "settings.json");
+        game.Key("m");
+        Assert.True(game.Within(Moment, () => File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)), "M mutes");
         Assert.Equal(0, game.QuitFromPausePanel());
     }
 

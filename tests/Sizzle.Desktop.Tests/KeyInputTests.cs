@@ -20,6 +20,7 @@ public sealed class KeyInputTests
     [InlineData(KeyboardKey.One, false, false, InputKeys.Slot1)]
     [InlineData(KeyboardKey.Nine, false, false, InputKeys.Slot9)]
     [InlineData(KeyboardKey.Kp5, false, false, InputKeys.Slot5)]
+    [InlineData(KeyboardKey.M, false, false, InputKeys.Mute)]
     [InlineData(KeyboardKey.Zero, false, false, InputKeys.None)]
     [InlineData(KeyboardKey.Q, false, false, InputKeys.None)]
     public void Each_key_is_one_command_of_the_game(KeyboardKey key, bool alt, bool shift, InputKeys command) =>

@@ -77,6 +77,7 @@ internal sealed class KeyInput
         KeyboardKey.Escape or KeyboardKey.P => InputKeys.Pause,
         KeyboardKey.Enter or KeyboardKey.KpEnter when alt => InputKeys.FullScreen,
         KeyboardKey.F11 => InputKeys.FullScreen,
+        KeyboardKey.M => InputKeys.Mute,
         KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => InputKeys.Confirm,
         KeyboardKey.Up => InputKeys.Up,
         KeyboardKey.Down => InputKeys.Down,

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Sizzle.Engine;
 
 namespace Sizzle.Desktop.Settings;
@@ -38,12 +37,6 @@ public sealed class LiveSettings
         store.Save(settings);
     }
 
-    /// <summary>The keys that change a setting from anywhere in the game: M mutes and unmutes.</summary>
-    internal void HandleKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
-        {
-            Change(Current with { Muted = !Current.Muted });
-        }
-    }
+    /// <summary>The mute key's answer (M, from anywhere in the game): muted, or not any more.</summary>
+    internal void ToggleMute() => Change(Current with { Muted = !Current.Muted });
 }

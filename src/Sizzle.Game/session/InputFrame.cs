@@ -28,6 +28,9 @@ public enum InputKeys : uint
     /// <summary>F11 or Alt+Enter: switch between a window and full screen.</summary>
     FullScreen = 1u << 8,
 
+    /// <summary>M: mute or unmute the sound.</summary>
+    Mute = 1u << 9,
+
     /// <summary>1: tap the item in the first slot from the left; 2 to 9 follow (see <see cref="InputFrame.Slot"/>).</summary>
     Slot1 = 1u << 16,
     Slot2 = 1u << 17,
