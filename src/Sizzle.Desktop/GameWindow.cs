@@ -7,6 +7,7 @@ using Sizzle.Desktop.Screens;
 using Sizzle.Desktop.Sessions;
 using Sizzle.Desktop.Settings;
 using Sizzle.Desktop.Sound;
+using Sizzle.Desktop.Stage;
 using Sizzle.Engine;
 using Sizzle.Game;
 
@@ -492,6 +493,11 @@ internal sealed class GameWindow
     private void Read()
     {
         reader.Read(host.World, height, frame);
+        if (!options.Showcase)
+        {
+            Scenery.Add(host.World, frame, width, height);
+        }
+
         if (pause.Showing)
         {
             panels.Draw(pause.Panel, width, height, frame.Flat);
@@ -532,6 +538,7 @@ internal sealed class GameWindow
             Raylib.EndMode3D();
         }
 
+        FlatPainter.Draw(what.Stage, font);
         FlatPainter.Draw(what.Flat, font);
         devProblem.Draw(width, height);
 

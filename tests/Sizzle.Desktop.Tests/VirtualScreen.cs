@@ -14,14 +14,78 @@ internal static class VirtualScreen
     private const int FirstDisplay = 140;
     private const int DisplaysToTry = 60;
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(15);
+    /// <summary>The screen for windows larger than the usual one: room for 2560x1080 and for 720x1280.</summary>
+    private const int LargeWidth = 2600;
+    private const int LargeHeight = 1400;
+    private const int FirstLargeDisplay = 210;
+
     private static readonly Lazy<(string? Display, string? Missing)> Probe = new(Find);
-    private static Process? server;
+    private static readonly Lazy<string?> LargeProbe = new(FindLarge);
 
     /// <summary>Why no window can be opened here, or none when one can.</summary>
     public static string? Missing => Probe.Value.Missing;
 
     /// <summary>The display the game's windows open on (DISPLAY's own, or the virtual screen's), or none.</summary>
     public static string? Display => Probe.Value.Display;
+
+    /// <summary>
+    /// A display at least 2600x1400, for windows larger than the usual screen: the usual one when it is that
+    /// large, else a virtual screen of that size started for the test run; none when neither can be had.
+    /// </summary>
+    public static string? Large => LargeProbe.Value;
+
+    private static string? FindLarge()
+    {
+        if (Display is string display && Dimensions(display) is (int w, int h) && w >= LargeWidth && h >= LargeHeight)
+        {
+            return display;
+        }
+
+        int offset = Environment.ProcessId % DisplaysToTry;
+        for (int i = 0; i < DisplaysToTry; i++)
+        {
+            try
+            {
+                if (TryStart(FirstLargeDisplay + (offset + i) % DisplaysToTry, $"{LargeWidth}x{LargeHeight}") is string started)
+                {
+                    return started;
+                }
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The size of a display's screen, as xdpyinfo tells it, or none.</summary>
+    private static (int, int)? Dimensions(string display)
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("xdpyinfo", $"-display {display}")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (probe is null)
+            {
+                return null;
+            }
+
+            string text = probe.StandardOutput.ReadToEnd();
+            probe.WaitForExit();
+            var match = System.Text.RegularExpressions.Regex.Match(text, @"dimensions:\s+(\d+)x(\d+) pixels");
+            return match.Success ? (int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)) : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
 
     private static (string?, string?) Find()
     {
@@ -38,7 +102,7 @@ internal static class VirtualScreen
             int number = FirstDisplay + (offset + i) % DisplaysToTry;
             try
             {
-                if (TryStart(number) is string started)
+                if (TryStart(number, "1280x720") is string started)
                 {
                     return (started, null);
                 }
@@ -53,9 +117,9 @@ internal static class VirtualScreen
     }
 
     /// <summary>Starts Xvfb on a display number; the display once it takes connections, or none.</summary>
-    private static string? TryStart(int number)
+    private static string? TryStart(int number, string size)
     {
-        var process = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x720x24 -noreset -nolisten tcp")
+        var process = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 {size}x24 -noreset -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -82,8 +146,7 @@ internal static class VirtualScreen
 
             if (File.Exists(socket) && Answers(number))
             {
-                server = process;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(process);
                 return $":{number}";
             }
 
@@ -121,7 +184,7 @@ internal static class VirtualScreen
         }
     }
 
-    private static void Stop()
+    private static void Stop(Process server)
     {
         try
         {
@@ -155,6 +218,23 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualScreen.Missing is string reason)
         {
             Skip = reason;
+        }
+    }
+}
+
+/// <summary>A table of tests that open windows larger than the usual screen; skipped where no large enough screen can be had.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class LargeWindowTheoryAttribute : TheoryAttribute
+{
+    public LargeWindowTheoryAttribute()
+    {
+        if (VirtualScreen.Missing is string reason)
+        {
+            Skip = reason;
+        }
+        else if (VirtualScreen.Large is null)
+        {
+            Skip = "No screen of 2600x1400 or more: the display is smaller and no virtual screen (Xvfb) of that size could be started.";
         }
     }
 }

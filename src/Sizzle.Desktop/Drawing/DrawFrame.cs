@@ -98,6 +98,9 @@ internal sealed class DrawFrame
 
     public List<DiscItem> Particles { get; } = new(512);
 
+    /// <summary>The stage's own drawings (its wings), over the world and under everything in <see cref="Flat"/>.</summary>
+    public List<FlatItem> Stage { get; } = new(256);
+
     public List<FlatItem> Flat { get; } = new(512);
 
     public void Clear()
@@ -107,6 +110,7 @@ internal sealed class DrawFrame
         Translucent.Clear();
         Shadows.Clear();
         Particles.Clear();
+        Stage.Clear();
         Flat.Clear();
     }
 
@@ -123,6 +127,7 @@ internal sealed class DrawFrame
         Translucent.AddRange(other.Translucent);
         Shadows.AddRange(other.Shadows);
         Particles.AddRange(other.Particles);
+        Stage.AddRange(other.Stage);
         Flat.AddRange(other.Flat);
     }
 }

@@ -56,6 +56,7 @@ public sealed class HeadlessRun
         World.MakeCurrent();
         VelbrinSDK.UseSink(completions);
         Scene = GameBootstrap.Build(World, content);
+        Stage.Scenery.Frame(Scene.Camera);
         Player = World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         Player.SetSkill(skill, seed);
         Player.ResultsPause = ResultsPause;

@@ -1,4 +1,5 @@
 using Sizzle.Desktop.Screens;
+using Sizzle.Desktop.Stage;
 using Sizzle.Engine;
 using Sizzle.Game;
 
@@ -14,7 +15,8 @@ internal static class GameWorlds
         world.Screen.Width = width;
         world.Screen.Height = height;
         VelbrinSDK.UseSink(analytics);
-        GameBootstrap.Build(world, content);
+        // The stage frames the camera in every world alike, so that a pointer recorded in one meets the same things in another.
+        Scenery.Frame(GameBootstrap.Build(world, content).Camera);
         DesktopWording.Apply(world);
         if (scriptedPlayer)
         {

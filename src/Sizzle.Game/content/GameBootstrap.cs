@@ -37,6 +37,15 @@ public static class GameBootstrap
     private const float HudBandWidth = 20000f;
     private const float HudBandHeight = 88f;
 
+    /// <summary>How far below the top of the screen the prompt and the banners stand (their middle), in pixels.</summary>
+    private const float BannerDrop = HudBandHeight + 44f;
+
+    /// <summary>The level's buttons sit in the lower right corner, their middle this far above the bottom, in pixels.</summary>
+    private const float ButtonLift = 56f;
+    private const float ButtonMargin = 24f;
+    private const float ButtonWidth = 300f;
+    private const float ButtonHeight = 72f;
+
     /// <summary>The narrowest window, in pixels, that shows the interface at its full size.</summary>
     public const float InterfaceReferenceWidth = 1000f;
 
@@ -174,15 +183,17 @@ public static class GameBootstrap
         game.MoneyAmountText = Text(world, canvasObj, "MoneyAmountText", "0", 44, Color.FromHex("#FFE27A"), new Vector2(1f, 1f), new Vector2(-90, -44));
         game.MoneyAmountText.Size = new Vector2(150, 50);
 
-        var tap = Text(world, canvasObj, "TapToStartText", "TAP TO START", 60, Color.White, new Vector2(0.5f, 0.3f), Vector2.Zero);
+        // The prompt and the banners stand in the strip under the counters, above the station's back row; the
+        // buttons in the lower right corner, beside its front row: nothing they show covers a condiment, a slot or a plate.
+        var tap = Text(world, canvasObj, "TapToStartText", "TAP TO START", 56, Color.FromHex("#FFEFA0"), new Vector2(0.5f, 1f), new Vector2(0, -BannerDrop));
         game.TapToStartText = tap.SceneObject;
 
-        var done = Text(world, canvasObj, "LevelCompletedText", "LEVEL COMPLETED!", 68, Color.FromHex("#7CFF7A"), new Vector2(0.5f, 0.62f), Vector2.Zero);
+        var done = Text(world, canvasObj, "LevelCompletedText", "LEVEL COMPLETED!", 60, Color.FromHex("#7CFF7A"), new Vector2(0.5f, 1f), new Vector2(0, -BannerDrop));
         done.SceneObject.SetActive(false);
         game.LevelCompletedText = done.SceneObject;
         game.NextLevelButton = Button(world, canvasObj, "NextLevelButton", "NEXT LEVEL", Color.FromHex("#3CC34A"));
 
-        var failed = Text(world, canvasObj, "FailedText", "LEVEL FAILED", 68, Color.FromHex("#FF5A4A"), new Vector2(0.5f, 0.62f), Vector2.Zero);
+        var failed = Text(world, canvasObj, "FailedText", "LEVEL FAILED", 60, Color.FromHex("#FF5A4A"), new Vector2(0.5f, 1f), new Vector2(0, -BannerDrop));
         failed.SceneObject.SetActive(false);
         game.FailedText = failed.SceneObject;
         game.PlayAgainButton = Button(world, canvasObj, "PlayAgainButton", "PLAY AGAIN", Color.FromHex("#FF8C42"));
@@ -206,9 +217,10 @@ public static class GameBootstrap
         var b = world.CreateObject(name, canvas.Transform).AddComponent<UiButton>();
         b.Label = label;
         b.Color = colour;
-        b.Size = new Vector2(340, 96);
-        b.FontSize = 40;
-        b.Anchor = new Vector2(0.5f, 0.4f);
+        b.Size = new Vector2(ButtonWidth, ButtonHeight);
+        b.FontSize = 36;
+        b.Anchor = new Vector2(1f, 0f);
+        b.AnchorOffset = new Vector2(-ButtonWidth / 2 - ButtonMargin, ButtonLift);
         b.Order = 30;
         b.SceneObject.SetActive(false);
         return b;

@@ -1,0 +1,337 @@
+using System.Numerics;
+using Sizzle.Desktop.Drawing;
+using Sizzle.Desktop.Stage;
+using Sizzle.Engine;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Tests;
+
+/// <summary>
+/// The stage at every window shape: what the rules send off-screen is behind the wings or outside the window,
+/// and the prompt leaves the condiments clear. Checked by the scene's own projection of each thing's bounds.
+/// </summary>
+public sealed class StageTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Half the width of the place an item cooks in on a grill, world units.</summary>
+    private const float SlotReach = 0.9f;
+
+    public static TheoryData<int, int> Shapes() => new()
+    {
+        { 1280, 720 },   // 16:9
+        { 2560, 1080 },  // 21:9
+        { 1024, 768 },   // 4:3
+        { 720, 1280 },   // portrait
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Customers_who_walked_off_the_beach_are_out_of_sight(int width, int height)
+    {
+        // Morning Tan: nobody turns the customers, so they burn and walk off to x = +/-10.
+        var world = Stage(width, height, level: 0);
+        TapEmptySand(world);
+        var gone = new List<Human>();
+        for (int i = 0; i < 60 * 60 && gone.Count < 2; i++)
+        {
+            world.Step(Frame);
+            gone.Clear();
+            foreach (var human in All<Human>(world))
+            {
+                if (Math.Abs(human.Transform.Position.X) >= Human.StormOffDistance - 0.01f)
+                {
+                    gone.Add(human);
+                }
+            }
+        }
+
+        Assert.True(gone.Count >= 2, $"only {gone.Count} customers walked off within a minute");
+        AssertOutOfSight(world, width, height, gone.Select(h => h.SceneObject), "customer walked off");
+        AssertSlotsInSight(world, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Spatulas_that_backed_away_and_plates_served_away_are_out_of_sight_after_three_serves(int width, int height)
+    {
+        // Backyard Barbecue, played by the scripted player until three plates were served and had time to slide off.
+        var world = Stage(width, height, level: 5);
+        world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        int served = 0;
+        for (int i = 0; i < 60 * 120 && served < 3; i++)
+        {
+            world.Step(Frame);
+            served += Cues.Count(world, CueKind.PlateServed);
+        }
+
+        Assert.True(served >= 3, $"only {served} plates were served in two minutes");
+        RunFor(world, Level.ServedPlateSlideDuration + 0.5f);
+
+        var plates = All<Plate>(world).Where(p => p.Transform.Position.Z >= Level.ServedPlateSlide.Z - 0.01f).Select(p => p.SceneObject).ToList();
+        Assert.True(plates.Count >= 3, $"{plates.Count} plates slid away");
+        AssertOutOfSight(world, width, height, plates, "served plate");
+
+        var resting = RestingSpatulas(world);
+        Assert.True(resting.Count >= 3, $"{resting.Count} spatulas backed away");
+        AssertOutOfSight(world, width, height, resting, "spatula");
+        AssertSlotsInSight(world, width, height);
+        AssertInSight(world, width, height, All<Additional>(world).Select(a => a.SceneObject), "condiment");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_prompt_banners_and_buttons_leave_the_condiments_slots_and_plates_clear(int width, int height)
+    {
+        foreach (int level in new[] { 0, 2, 5 })
+        {
+            var world = Stage(width, height, level);
+            var prompt = world.FindObject("TapToStartText")!.GetComponent<UiText>()!;
+            Assert.True(prompt.IsActiveAndEnabled, "the prompt is not showing before the first tap");
+            var covers = new List<(string, Vector4)> { ("prompt", TextBox(prompt, height)) };
+            foreach (var name in new[] { "LevelCompletedText", "FailedText" })
+            {
+                covers.Add((name, TextBox(world.FindObject(name)!.GetComponent<UiText>()!, height)));
+            }
+
+            foreach (var name in new[] { "NextLevelButton", "PlayAgainButton" })
+            {
+                var button = world.FindObject(name)!.GetComponent<UiButton>()!;
+                var centre = RaylibSpace.ScreenFromEngine(button.ScreenPosition, height);
+                var half = Vector2.Abs(button.ScreenSize) / 2;
+                covers.Add((name, new Vector4(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y)));
+            }
+
+            var station = new List<(string, Vector4)>();
+            station.AddRange(All<Additional>(world).Select(c => (c.SceneObject.Name, Bounds(world, c.SceneObject, height))));
+            station.AddRange(All<CookingSlot>(world).Select(s => ("slot " + s.SceneObject.Name, SlotBounds(world, s, height))));
+            station.AddRange(All<Plate>(world).Select(p => ("plate", Bounds(world, p.SceneObject, height))));
+            Assert.Contains(station, t => t.Item1.StartsWith("slot", StringComparison.Ordinal));
+
+            foreach (var (what, box) in covers)
+            {
+                foreach (var (thing, at) in station)
+                {
+                    Assert.False(Meet(box, at), $"level {level + 1} at {width}x{height}: the {what} {box} covers the {thing} at {at}");
+                }
+            }
+        }
+    }
+
+    [LargeWindowTheory]
+    [MemberData(nameof(Shapes))]
+    public void The_wings_are_drawn_where_the_stage_puts_them_and_the_station_between_them(int width, int height)
+    {
+        // Crab Cove waiting for its first tap: the wings stand where the camera puts the station's sides.
+        string folder = Directory.CreateTempSubdirectory("sizzle-stage-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "data"));
+            File.WriteAllText(Path.Combine(folder, "data", "preferences.json"), """{"currentLevel":1}""");
+            string shot = Path.Combine(folder, "stage.png");
+            var run = GameRun.Start(window: true, new Dictionary<string, string> { ["DISPLAY"] = VirtualScreen.Large! }, "--frames", "30", "--screenshot", shot, "--width", $"{width}", "--height", $"{height}",
+                "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config"));
+            Assert.True(run.ExitCode == 0, $"the game quit with {run.ExitCode}: {run.Error}");
+            var picture = Picture.Load(shot);
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+
+            var world = Stage(width, height, level: 1);
+            var edges = EdgesOf(world, width, height);
+            // A row low on the station where both wings are in the window (a tall window shows them only higher up).
+            int inset = Math.Max(12, width / 80);
+            int y = height * 3 / 5;
+            while (y > height / 5 && (edges.SideX(-1, y) < 2 * inset || edges.SideX(1, y) > width - 2 * inset))
+            {
+                y -= height / 40;
+            }
+
+            Assert.True(y > height / 5, $"{width}x{height}: no row shows both wings");
+            foreach (int side in new[] { -1, 1 })
+            {
+                // Just past the edge and half way to the window's side: the wing's paint (its face or a board).
+                int edge = (int)edges.SideX(side, y);
+                foreach (int x in new[] { edge + side * inset, (edge + (side < 0 ? 0 : width)) / 2 })
+                {
+                    var c = picture.At(x, y);
+                    Assert.True(Wing(c), $"{width}x{height}: at ({x}, {y}) beyond the {(side < 0 ? "left" : "right")} edge the picture shows {c}, not a wing");
+                }
+
+                // Just inside the edge: the sand of the station, not the wing.
+                var inside = picture.At(edge - side * inset, y);
+                Assert.False(Wing(inside), $"{width}x{height} on {VirtualScreen.Large}: the wing reaches inside its edge at {edge - side * inset}: {inside}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The beach wings' paints: off-white and sea-blue boards, and the wooden trim along their edge.</summary>
+    private static bool Wing(Raylib_cs.Color c) =>
+        Picture.Near(c, new Raylib_cs.Color(0xFF, 0xF4, 0xE2, 255), 12) || Picture.Near(c, new Raylib_cs.Color(0x3C, 0xB4, 0xD8, 255), 12) ||
+        Picture.Near(c, new Raylib_cs.Color(0x9C, 0x6B, 0x4A, 255), 12);
+
+    private static World Stage(int width, int height, int level)
+    {
+        var world = new World(seed: 1);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        world.Preferences.SetInt(LevelController.CurrentLevelKey, level);
+        Scenery.Frame(GameBootstrap.Build(world).Camera);
+        world.Step(Frame);
+        world.Step(Frame);
+        return world;
+    }
+
+    /// <summary>The first tap starts the level; on the bare sand near the front it touches nothing else.</summary>
+    private static void TapEmptySand(World world)
+    {
+        world.Pointer.MoveTo(new Vector2(world.Screen.Width / 2f, 4f));
+        world.Pointer.Press();
+        world.Step(Frame);
+        world.Pointer.Release();
+        world.Step(Frame);
+    }
+
+    private static void RunFor(World world, float seconds)
+    {
+        for (float t = 0; t < seconds; t += Frame)
+        {
+            world.Step(Frame);
+        }
+    }
+
+    private static List<T> All<T>(World world)
+        where T : Component
+    {
+        var found = new List<T>();
+        world.FindAll(found);
+        return found.FindAll(c => c.IsActiveAndEnabled);
+    }
+
+    /// <summary>Spatulas that set their item down and stand still beside the station.</summary>
+    private static List<SceneObject> RestingSpatulas(World world)
+    {
+        var before = All<Spatula>(world).ToDictionary(s => s, s => s.Transform.Position);
+        world.Step(Frame);
+        return before.Where(p => p.Key.IsAlive() && p.Key.Transform.Position == p.Value && Math.Abs(p.Value.X) > Level.SpatulaBackOff - 0.01f &&
+            Math.Abs(p.Value.X) < Level.SpatulaStartX - 0.01f).Select(p => p.Key.SceneObject).ToList();
+    }
+
+    private static Scenery.Edges EdgesOf(World world, int width, int height) =>
+        Scenery.EdgesFor(world.MainCamera!, width, height, Scenery.StationOf(world));
+
+    /// <summary>Every corner of every shape of each object projects outside the window or behind a wing.</summary>
+    private static void AssertOutOfSight(World world, int width, int height, IEnumerable<SceneObject> objects, string what)
+    {
+        var edges = EdgesOf(world, width, height);
+        foreach (var obj in objects)
+        {
+            foreach (var corner in Corners(obj))
+            {
+                var p = Project(world, corner, height);
+                Assert.True(edges.Hides(p), $"{width}x{height}: a {what} shows at {p} (world {corner}); wings at {edges}");
+            }
+        }
+    }
+
+    /// <summary>The middle of each object projects inside the window and in front of the wings.</summary>
+    private static void AssertInSight(World world, int width, int height, IEnumerable<SceneObject> objects, string what)
+    {
+        var edges = EdgesOf(world, width, height);
+        int n = 0;
+        foreach (var obj in objects)
+        {
+            var p = Project(world, obj.Transform.Position, height);
+            Assert.False(edges.Hides(p), $"{width}x{height}: the {what} {obj.Name} at {p} is hidden; wings at {edges}");
+            n++;
+        }
+
+        Assert.True(n > 0, $"no {what} to see");
+    }
+
+    private static void AssertSlotsInSight(World world, int width, int height) =>
+        AssertInSight(world, width, height, All<CookingSlot>(world).Select(s => s.SceneObject), "slot");
+
+    private static Vector2 Project(World world, Vector3 point, int height)
+    {
+        var p = world.MainCamera!.WorldToScreenPoint(point);
+        return p.Z <= 0 ? new Vector2(float.NaN) : RaylibSpace.ScreenFromEngine(new Vector2(p.X, p.Y), height);
+    }
+
+    /// <summary>The corners of the box around each shape the object and its children draw.</summary>
+    private static IEnumerable<Vector3> Corners(SceneObject obj)
+    {
+        var renderers = new List<Renderer>();
+        obj.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || !r.Visible)
+            {
+                continue;
+            }
+
+            var t = r.Transform;
+            var size = r.Shape == Shape.Sphere ? new Vector3(r.Size.X) : r.Size;
+            var half = size * 0.5f * t.LossyScale;
+            var centre = t.Position + Vector3.Transform(t.LossyScale * r.Offset, t.Rotation);
+            for (int i = 0; i < 8; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                yield return centre + Vector3.Transform(local, t.Rotation);
+            }
+        }
+    }
+
+    /// <summary>The screen rectangle (x0, y0, x1, y1) that holds every corner of the object's shapes.</summary>
+    private static Vector4 Bounds(World world, SceneObject obj, int height)
+    {
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var corner in Corners(obj))
+        {
+            var p = Project(world, corner, height);
+            box = new Vector4(Math.Min(box.X, p.X), Math.Min(box.Y, p.Y), Math.Max(box.Z, p.X), Math.Max(box.W, p.Y));
+        }
+
+        return box;
+    }
+
+    /// <summary>A slot's own shapes (a sunbed, a pan), or the cooking place around it on a grill, which draws none.</summary>
+    private static Vector4 SlotBounds(World world, CookingSlot slot, int height)
+    {
+        if (Corners(slot.SceneObject).Any())
+        {
+            return Bounds(world, slot.SceneObject, height);
+        }
+
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var at = slot.Transform.Position;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = at + new Vector3((i & 1) == 0 ? -SlotReach : SlotReach, (i & 2) == 0 ? 0 : SlotReach, (i & 4) == 0 ? -SlotReach : SlotReach);
+            var p = Project(world, corner, height);
+            box = new Vector4(Math.Min(box.X, p.X), Math.Min(box.Y, p.Y), Math.Max(box.Z, p.X), Math.Max(box.W, p.Y));
+        }
+
+        return box;
+    }
+
+    /// <summary>The rectangle a text takes on the screen, as measured for its letters.</summary>
+    private static Vector4 TextBox(UiText text, int height)
+    {
+        var centre = RaylibSpace.ScreenFromEngine(text.ScreenPosition, height);
+        float size = text.FontSize * Math.Abs(text.Transform.LossyScale.Y);
+        // Bold capitals are at most 0.75 of the size wide each; the box reaches the letters' full height.
+        float half = size * 0.75f * text.Text.Length / 2f;
+        float x0 = text.Align switch
+        {
+            TextAlign.Left => centre.X,
+            TextAlign.Right => centre.X - 2 * half,
+            _ => centre.X - half,
+        };
+        return new Vector4(x0, centre.Y - size * 0.6f, x0 + 2 * half, centre.Y + size * 0.6f);
+    }
+
+    private static bool Meet(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+}
