@@ -29,24 +29,29 @@ public sealed class GameKeysTests
         Assert.Null(GameKeys.SlotFromLeft(game.Level.Slots, 8));
     }
 
-    [Fact]
-    public void A_number_key_taps_the_item_in_that_slot_as_a_tap_would()
+    [Theory]
+    [InlineData(CondimentPlay.MorningTan)] // a customer lying on a sunbed
+    [InlineData(CondimentPlay.PancakeBreakfast)] // a pancake in its pan
+    [InlineData(CondimentPlay.FirstGrill)] // a steak on the grill
+    public void A_number_key_taps_the_item_in_that_slot_as_a_tap_would(int level)
     {
-        var game = HostHarness.Open(level: CondimentPlay.FirstGrill);
+        var game = HostHarness.Open(level: level);
         game.Key(InputKeys.Confirm);
-        var steak = game.FirstCookingItem();
-        int number = Enumerable.Range(1, 9).First(n => GameKeys.SlotFromLeft(game.Level.Slots, n) == steak.Slot);
-        Assert.Same(steak, GameKeys.ItemInSlot(game.Level, number));
+        var item = game.FirstCookingItem();
+        int number = Enumerable.Range(1, 9).First(n => GameKeys.SlotFromLeft(game.Level.Slots, n) == item.Slot);
+        Assert.Same(item, GameKeys.ItemInSlot(game.Level, number));
 
-        // Not done yet: the key gets the same "not ready" answer as a tap, and the steak stays.
+        // Not done yet: the key gets the same "not ready" answer as a tap, and the item stays as it is.
+        Assert.Null(game.World.FindObject("NotReadyText"));
         game.Key(InputFrame.SlotKey(number));
-        Assert.False(steak.IsFlipping);
+        Assert.NotNull(game.World.FindObject("NotReadyText"));
+        Assert.False(item.IsFlipping);
         Assert.False(game.World.Pointer.IsDown);
 
-        game.RunUntil(() => steak.cookRatio >= 1, 30);
+        game.RunUntil(() => item.cookRatio >= 1, 30);
         game.Key(InputKeys.Slot9); // an empty slot number: nothing happens
-        Assert.False(steak.IsFlipping);
+        Assert.False(item.IsFlipping);
         game.Key(InputFrame.SlotKey(number));
-        Assert.True(steak.IsFlipping);
+        Assert.True(item.IsFlipping);
     }
 }
