@@ -10,6 +10,11 @@ public static class Program
             return exitCode;
         }
 
+        if (options.BalanceReport is not null)
+        {
+            return Balance.BalanceCommand.Run(options, Console.Out, Console.Error);
+        }
+
         if (options.Replay is not null && options.Headless)
         {
             return Sessions.ReplayCommand.Run(options, Console.Out, Console.Error);

@@ -40,6 +40,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --autoplay --frames 10", "--frames cannot be used with --headless")]
     [InlineData("--headless --autoplay --report /no/such/folder/r.json", "does not exist")]
     [InlineData("--content /no/such/folder", "--content: the folder '/no/such/folder' does not exist")]
+    [InlineData("--record /no/such/folder/s.rec", "--record: the folder '/no/such/folder' does not exist")]
+    [InlineData("--record s.rec --dev", "--record cannot be used with --dev")]
+    [InlineData("--replay /no/such/file.rec", "--replay: there is no file '/no/such/file.rec'")]
+    [InlineData("--replay /no/such/file.rec --seed 4", "--replay cannot be used with --seed")]
+    [InlineData("--balance-report out --autoplay", "--balance-report cannot be used with --autoplay")]
     public void A_wrong_command_line_is_refused_with_a_message_and_code_2(string line, string mentioned)
     {
         var options = Parse(out int code, out _, out string error, line.Split(' '));

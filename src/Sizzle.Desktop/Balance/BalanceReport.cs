@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using Sizzle.Desktop.Runs;
+using Sizzle.Game;
+
+namespace Sizzle.Desktop.Balance;
+
+/// <summary>One template played once by the scripted player at one skill and seed.</summary>
+internal sealed record BalanceRun(int Template, string Name, string Kind, float Skill, ulong Seed, int Money, int Best, int Stars,
+    int Items, int Lost, int RequestsAsked, int RequestsServed, int PestsSpawned, int PestsTapped, double Seconds, IReadOnlyList<string> Violations);
+
+/// <summary>A template's runs at one skill, averaged over the seeds.</summary>
+internal sealed record BalanceCell(double Money, double Stars, double Lost, double RequestsServed, double RequestsAsked, double Share);
+
+/// <summary>A template that stands out from the templates played just before and after it.</summary>
+internal sealed record BalanceFlag(int Template, string Verdict, string Reason);
+
+/// <summary>
+/// Every level template played headless by the scripted player at several skills and seeds, each from the
+/// template's own start, and what stands out: templates much harder or easier than their neighbours in the play
+/// order, judged by the share of the template's best possible earnings that a middling player takes home.
+/// </summary>
+internal sealed class BalanceReport
+{
+    /// <summary>The skills and seeds a report plays by default: a slow player, a middling one and the best.</summary>
+    public static readonly float[] DefaultSkills = [0.2f, 0.6f, 1f];
+    public static readonly ulong[] DefaultSeeds = [1, 2, 3];
+
+    /// <summary>How far a template's share of its best earnings may stray from its neighbours' before it is flagged.</summary>
+    public const double NeighbourGap = 0.15;
+
+    private BalanceReport(GameContent content, IReadOnlyList<float> skills, IReadOnlyList<ulong> seeds, List<BalanceRun> runs, double seconds)
+    {
+        Skills = skills;
+        Seeds = seeds;
+        Runs = runs;
+        WallSeconds = seconds;
+        Templates = content.Levels.Count;
+        Names = content.Levels.Select(l => l.Name).ToArray();
+        Cells = new BalanceCell[Templates, Skills.Count];
+        for (int t = 0; t < Templates; t++)
+        {
+            for (int s = 0; s < Skills.Count; s++)
+            {
+                var these = runs.Where(r => r.Template == t && r.Skill == Skills[s]).ToList();
+                Cells[t, s] = new BalanceCell(
+                    these.Average(r => r.Money),
+                    these.Average(r => r.Stars),
+                    these.Average(r => r.Lost),
+                    these.Average(r => r.RequestsServed),
+                    these.Average(r => r.RequestsAsked),
+                    these.Average(r => r.Best > 0 ? r.Money / (double)r.Best : 0));
+            }
+        }
+
+        Flags = FindFlags();
+    }
+
+    public IReadOnlyList<float> Skills { get; }
+
+    public IReadOnlyList<ulong> Seeds { get; }
+
+    /// <summary>The skill whose results the neighbours are compared by: the middle one, a player neither slow nor perfect.</summary>
+    public int JudgedSkill => Skills.Count / 2;
+
+    public IReadOnlyList<BalanceRun> Runs { get; }
+
+    public int Templates { get; }
+
+    public IReadOnlyList<string> Names { get; }
+
+    /// <summary>[template, skill]</summary>
+    public BalanceCell[,] Cells { get; }
+
+    public IReadOnlyList<BalanceFlag> Flags { get; }
+
+    public double WallSeconds { get; }
+
+    public int Violations => Runs.Sum(r => r.Violations.Count);
+
+    /// <summary>Plays every template at every skill and seed, one after the other on this thread.</summary>
+    public static BalanceReport Play(GameContent content, IReadOnlyList<float>? skills = null, IReadOnlyList<ulong>? seeds = null, Action<int, int>? progress = null)
+    {
+        skills ??= DefaultSkills;
+        seeds ??= DefaultSeeds;
+        var wall = Stopwatch.StartNew();
+        int total = content.Levels.Count * skills.Count * seeds.Count;
+        var runs = new List<BalanceRun>(total);
+        for (int t = 0; t < content.Levels.Count; t++)
+        {
+            int best = BestEarnings.Of(content.Levels[t], content);
+            foreach (float skill in skills)
+            {
+                foreach (ulong seed in seeds)
+                {
+                    // Level index t plays template t, on the level kind it was authored for.
+                    var run = new HeadlessRun(content, seed, skill, startLevel: t);
+                    var level = run.PlayLevel();
+                    runs.Add(new BalanceRun(t, level.Template, level.KindName, skill, seed, level.MoneyCredited, best,
+                        Stars.For(level.MoneyCredited, best), level.Items, level.ItemsLost, level.RequestsAsked, level.RequestsServed,
+                        level.PestsSpawned, level.PestsTapped, level.SimulatedSeconds, level.Violations.ToArray()));
+                    run.World.Quit();
+                    progress?.Invoke(runs.Count, total);
+                }
+            }
+        }
+
+        return new BalanceReport(content, skills, seeds, runs, wall.Elapsed.TotalSeconds);
+    }
+
+    private List<BalanceFlag> FindFlags()
+    {
+        var flags = new List<BalanceFlag>();
+        for (int t = 0; t < Templates; t++)
+        {
+            double share = Cells[t, JudgedSkill].Share;
+            double around = 0;
+            int neighbours = 0;
+            for (int n = t - 1; n <= t + 1; n += 2)
+            {
+                if (n >= 0 && n < Templates)
+                {
+                    around += Cells[n, JudgedSkill].Share;
+                    neighbours++;
+                }
+            }
+
+            if (neighbours == 0)
+            {
+                continue;
+            }
+
+            around /= neighbours;
+            string how = $"a middling player takes home {share * 100:0}% of its best earnings, against {around * 100:0}% on the templates beside it";
+            if (share < around - NeighbourGap)
+            {
+                flags.Add(new BalanceFlag(t, "harder than its neighbours", how));
+            }
+            else if (share > around + NeighbourGap)
+            {
+                flags.Add(new BalanceFlag(t, "easier than its neighbours", how));
+            }
+
+            if (Cells[t, Skills.Count - 1].Stars < 1)
+            {
+                flags.Add(new BalanceFlag(t, "too hard", $"even the best player averages {Cells[t, Skills.Count - 1].Stars:0.#} stars"));
+            }
+
+            if (Cells[t, 0].Stars >= global::Sizzle.Game.Stars.Most)
+            {
+                flags.Add(new BalanceFlag(t, "too easy", "even the slowest player earns every star"));
+            }
+        }
+
+        return flags;
+    }
+}
