@@ -45,6 +45,8 @@ internal static class DisplayCheck
             {
                 library = x11;
                 heldConnection = connection;
+                var setHandler = (delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)NativeLibrary.GetExport(x11, "XSetIOErrorHandler");
+                setHandler(&OnConnectionLost);
                 return null;
             }
 
@@ -56,6 +58,18 @@ internal static class DisplayCheck
 
         NativeLibrary.Free(x11);
         return $"no display: cannot connect to the X display '{display}'";
+    }
+
+    /// <summary>
+    /// The display went away under the game (its server stopped or was reset): said in the game's own words.
+    /// On return the X library ends the process with code 1 itself.
+    /// </summary>
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static int OnConnectionLost(nint display)
+    {
+        Console.Error.WriteLine("sizzle: no display: the connection to the display was lost");
+        Console.Error.Flush();
+        return 0;
     }
 
     /// <summary>Lets go of the connection kept by <see cref="Problem"/>, once the window holds its own.</summary>

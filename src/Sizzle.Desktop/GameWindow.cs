@@ -292,10 +292,11 @@ internal sealed class GameWindow
     /// <summary>The window as the game opens it; false (with a message) when there is none.</summary>
     private bool OpenWindow()
     {
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // A replay opens at the recorded size (the rules see the recorded screen whatever the window's size).
-        Raylib.InitWindow(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height, Title);
+        RaylibLog.WhileOpening(() => Raylib.InitWindow(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height, Title));
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
