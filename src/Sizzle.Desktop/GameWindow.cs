@@ -86,22 +86,24 @@ internal sealed class GameWindow
             return BareWindow();
         }
 
-        // One copy of the game at a time on a data folder: a second would overwrite the first one's save.
-        DataFolderLock? folderLock = null;
-        if ((options.BenchFrames is null || options.Showcase) &&
-            DataFolderLock.TryTake(options.DataDir, out folderLock, out _) == DataFolderLock.Outcome.Taken)
-        {
-            error.WriteLine($"sizzle: another copy of the game is already running on the data folder '{options.DataDir}'; close it first, or give this one its own folder with --data-dir.");
-            return DataFolderTakenExit;
-        }
-
-        using var heldFolder = folderLock;
-
         // A recording that cannot be played, or a file that cannot be written, is said before any window opens.
         if (OpenSessionFiles() is int refused)
         {
             return refused;
         }
+
+        // One copy of the game at a time on a data folder: a second would overwrite the first one's save. A replay
+        // and a bench keep to stores of their own and leave the folder alone.
+        DataFolderLock? folderLock = null;
+        if (replaying is null && (options.BenchFrames is null || options.Showcase) &&
+            DataFolderLock.TryTake(options.DataDir, out folderLock, out _) == DataFolderLock.Outcome.Taken)
+        {
+            error.WriteLine($"sizzle: another copy of the game is already running on the data folder '{options.DataDir}'; close it first, or give this one its own folder with --data-dir.");
+            recordingStream?.Dispose();
+            return DataFolderTakenExit;
+        }
+
+        using var heldFolder = folderLock;
 
         // Opening the window is mostly the system's own work. Meanwhile another thread reads and checks the
         // content, then runs a first frame of a throwaway game so that the real first frame finds its code
