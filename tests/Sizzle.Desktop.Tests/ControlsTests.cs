@@ -1,3 +1,6 @@
+using System.Numerics;
+using Sizzle.Engine;
+using Sizzle.Game;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Tests;
@@ -36,6 +39,39 @@ public sealed class ControlsTests : IDisposable
         });
 
         Assert.Equal(Screens * StartsEach, started.Sum());
+    }
+
+    [InputFact]
+    public void An_instantaneous_click_on_an_item_reaches_it_and_gets_its_not_ready_answer()
+    {
+        // The first pan level: a pancake is poured into one of two pans, and cooks for seven seconds.
+        const int Level = 2;
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{\"{LevelController.CurrentLevelKey}\": {Level}}}");
+        var pans = PansOnScreen(Level);
+
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.Start(screen, data);
+        game.Click(640, 620);
+        Assert.True(game.Within(Moment, () => game.LevelStarts() == 1));
+        int before = NotReadyInk(Shot(screen, "pouring"));
+
+        // Both pans are clicked until the poured pancake (ready to be tapped about two seconds in) answers.
+        int after = before;
+        bool answered = game.Within(TimeSpan.FromSeconds(6), () =>
+        {
+            foreach (var pan in pans)
+            {
+                game.Click((int)pan.X, (int)pan.Y);
+            }
+
+            Thread.Sleep(200);
+            after = NotReadyInk(Shot(screen, "clicked"));
+            return after > before + 300;
+        });
+        Assert.True(answered, $"a quick click on the pancake shows \"NOT READY!\" beside it ({before} pixels of its ink before, {after} after)");
+        Assert.Equal(0, game.QuitFromPausePanel());
     }
 
     [InputFact]
@@ -125,6 +161,33 @@ public sealed class ControlsTests : IDisposable
         game.Key("m");
         Assert.True(game.Within(Moment, () => File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)), "M mutes");
         Assert.Equal(0, game.QuitFromPausePanel());
+    }
+
+    /// <summary>Where the level's pans are in the window, a little above the table, as the game frames them.</summary>
+    private static List<Vector2> PansOnScreen(int level)
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(LevelController.CurrentLevelKey, level);
+        var world = new World(seed: 1, new MemoryLog(), preferences);
+        world.Screen.Width = PrivateScreen.Width;
+        world.Screen.Height = PrivateScreen.Height;
+        GameBootstrap.Build(world);
+        world.Step(1f / 60f);
+        var pans = new List<Vector2>();
+        foreach (var slot in world.FindFirst<LevelController>()!.CurrentLevel!.Slots)
+        {
+            var at = world.MainCamera!.WorldToScreenPoint(slot.Transform.Position + GameKeys.TapAim);
+            pans.Add(new Vector2(at.X, PrivateScreen.Height - at.Y));
+        }
+
+        return pans;
+    }
+
+    /// <summary>Pixels in the ink of "NOT READY!" over the station (below the counters, above the condiments).</summary>
+    private static int NotReadyInk(Picture picture)
+    {
+        var ink = new RayColor(0xFF, 0xD2, 0x3F, 255);
+        return picture.Count(0, 100, picture.Width, 400, c => Picture.Near(c, ink, 20));
     }
 
     private Picture Shot(PrivateScreen screen, string name) => screen.Shot(Path.Combine(folder, name + ".png"));
