@@ -148,6 +148,10 @@ internal sealed class GameWindow
             StartRecording();
             host = new SessionHost(NewWorld) { FeedsPointer = !ScriptedPlayer, PausesWhenAway = !ScriptedPlayer };
             input = new InputReader();
+            if (OperatingSystem.IsLinux() && !input.SeesQuickClicks && !ScriptedPlayer)
+            {
+                log.Warning("the X input extension (libXi) is not available: a click quicker than a frame may be lost.");
+            }
             pause = new PauseScreen(host, () => quit = true);
 
             // Measurements run silent: sound would only add its own start and its own thread to the figures.

@@ -18,9 +18,6 @@ internal sealed class ButtonQueue
     /// <summary>The button's state as handed over so far.</summary>
     public bool Down { get; private set; }
 
-    /// <summary>The button's state once everything waiting has been handed over.</summary>
-    public bool Last => last;
-
     /// <summary>A press (true) or a release (false) reported by the device; a press with <paramref name="forUs"/> false is ignored.</summary>
     public void Add(bool press, bool forUs = true)
     {
