@@ -48,6 +48,7 @@ internal sealed class GameWindow
     private SessionHost host = null!;
     private InputReader input = null!;
     private PauseScreen pause = null!;
+    private SettingsScreen settingsScreen = null!;
     private PanelPainter panels = null!;
     private GameContent? content;
     private IAnalyticsSink? analytics;
@@ -153,6 +154,8 @@ internal sealed class GameWindow
                 log.Warning("the X input extension (libXi) is not available: a click quicker than a frame may be lost.");
             }
             pause = new PauseScreen(host, () => quit = true);
+            settingsScreen = new SettingsScreen(settings, ToggleFullscreen, ResetProgress);
+            pause.OpenSettings = settingsScreen.Open;
 
             // Measurements run silent: sound would only add its own start and its own thread to the figures.
             audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
@@ -480,8 +483,7 @@ internal sealed class GameWindow
             dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
             if (frameInput.Has(InputKeys.FullScreen))
             {
-                WindowMode.Toggle();
-                settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
+                ToggleFullscreen();
             }
 
             if (frameInput.Has(InputKeys.Mute))
@@ -489,11 +491,36 @@ internal sealed class GameWindow
                 settings.ToggleMute();
             }
 
-            stepped = recorder?.Step(host, frameInput, dt) ?? host.Step(frameInput, dt);
+            // Over the settings panel the pause key goes back a page rather than resuming play.
+            var toHost = settingsScreen.Showing ? frameInput with { Keys = frameInput.Keys & ~InputKeys.Pause } : frameInput;
+            float played = dt * settings.Current.GameSpeed;
+            stepped = recorder?.Step(host, toHost, played) ?? host.Step(toHost, played);
         }
 
-        pause.Update(frameInput);
+        if (settingsScreen.Showing && host.IsPaused)
+        {
+            settingsScreen.Update(frameInput);
+        }
+        else
+        {
+            settingsScreen.Close();
+            pause.Update(frameInput);
+        }
+
         audio?.Frame(host.World, settings.Current, dt, stepped);
+    }
+
+    private void ToggleFullscreen()
+    {
+        WindowMode.Toggle();
+        settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
+    }
+
+    /// <summary>Forgets the saved progress (level, balance, bests, hints seen) and plays the first level afresh.</summary>
+    private void ResetProgress()
+    {
+        ProgressReset.Clear(preferences);
+        host.Restart();
     }
 
     /// <summary>What this frame draws: the scene, and the pause panel over it while it shows.</summary>
@@ -505,7 +532,11 @@ internal sealed class GameWindow
             Scenery.Add(host.World, frame, width, height);
         }
 
-        if (pause.Showing)
+        if (settingsScreen.Current is { } page)
+        {
+            panels.Draw(page, width, height, frame.Flat);
+        }
+        else if (pause.Showing)
         {
             panels.Draw(pause.Panel, width, height, frame.Flat);
         }
