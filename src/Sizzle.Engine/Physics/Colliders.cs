@@ -185,7 +185,7 @@ public sealed class Rigidbody : Component
 /// cell is entered into the cells its bounds cover, and each moving body meets only what shares a cell with
 /// it, and the few large colliders (the table, the drag surface). A pair met in several cells is looked at
 /// once, in the cell where the overlap of their bounds begins. Each touching pair is remembered by one of its
-/// colliders (the moving one, or the younger of two moving ones), so a contact that lasts is found in that
+/// colliders (the one made later), so a contact that lasts is found in that
 /// collider's short list rather than in one table of every pair. The cost grows with the number of colliders,
 /// not with its square, however they are piled.
 /// </remarks>
@@ -690,9 +690,10 @@ public sealed class PhysicsWorld
             second.Body!.touchesStatic = true;
         }
 
-        // Of two moving ones, the younger keeps the pair: a shower's grains each keep a few, while a condiment
-        // they fall past would otherwise keep them all.
-        var keeper = second.Body is not null && second.Collider.physicsId > first.Collider.physicsId ? second.Collider : first.Collider;
+        // The younger of the two keeps the pair, whichever moves: a pair stays with the same keeper however its
+        // colliders change (a piece that sticks stops moving), and a shower's grains each keep a few, where the
+        // table they land on would otherwise keep them all.
+        var keeper = second.Collider.physicsId > first.Collider.physicsId ? second.Collider : first.Collider;
         int partner = keeper == first.Collider ? second.Collider.physicsId : first.Collider.physicsId;
         (keeper.touchedNow ??= new List<int>(4)).Add(partner);
         if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
