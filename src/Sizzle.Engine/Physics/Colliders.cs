@@ -209,6 +209,7 @@ public sealed class PhysicsWorld
 
     // Per-step buffers, grown as needed and reused, so that a steady step allocates nothing.
     private Entry[] entries = new Entry[64];
+    private Slim[] slim = new Slim[64];
     private int entryCount;
     private readonly List<int> large = new(8);
     private int[] bucketHeads = new int[256];
@@ -291,6 +292,7 @@ public sealed class PhysicsWorld
         if (entries.Length < colliders)
         {
             Array.Resize(ref entries, 2 * colliders);
+            Array.Resize(ref slim, 2 * colliders);
         }
 
         int nodes = NodesPerCollider * colliders;
@@ -474,6 +476,7 @@ public sealed class PhysicsWorld
             if (entryCount == entries.Length)
             {
                 Array.Resize(ref entries, entries.Length * 2);
+                Array.Resize(ref slim, entries.Length);
             }
 
             var owner = collider.SceneObject;
@@ -552,6 +555,12 @@ public sealed class PhysicsWorld
             }
 
             entry.Large = false;
+            ref var compact = ref slim[i];
+            compact.Min = entry.Shape.Min;
+            compact.Max = entry.Shape.Max;
+            compact.X0 = entry.X0;
+            compact.Z0 = entry.Z0;
+            compact.Moves = entry.Body is not null;
             for (int x = entry.X0; x <= entry.X1; x++)
             {
                 for (int z = entry.Z0; z <= entry.Z1; z++)
@@ -600,7 +609,6 @@ public sealed class PhysicsWorld
     // small bodies is looked at by the one made first, a pair with a large body by the large one.
     private void FindContacts()
     {
-        float inverse = 1f / cellSize;
         for (int a = 0; a < entryCount; a++)
         {
             ref var first = ref entries[a];
@@ -622,6 +630,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
+            ref var mine = ref slim[a];
             for (int x = first.X0; x <= first.X1; x++)
             {
                 for (int z = first.Z0; z <= first.Z1; z++)
@@ -635,19 +644,19 @@ public sealed class PhysicsWorld
                         }
 
                         int b = nodeEntry[node];
-                        ref var second = ref entries[b];
-                        if (b == a || (second.Body is not null && b < a) || !Shapes.BoundsOverlap(first.Shape, second.Shape))
+                        ref var other = ref slim[b];
+
+                        // Met in the cell where the overlap of the two bounds begins, and only there; a pair of
+                        // two moving bodies by the one made first.
+                        if (b == a || (other.Moves && b < a) || Math.Max(mine.X0, other.X0) != x || Math.Max(mine.Z0, other.Z0) != z ||
+                            !(mine.Min.X <= other.Max.X && other.Min.X <= mine.Max.X &&
+                              mine.Min.Y <= other.Max.Y && other.Min.Y <= mine.Max.Y &&
+                              mine.Min.Z <= other.Max.Z && other.Min.Z <= mine.Max.Z))
                         {
                             continue;
                         }
 
-                        // Met in the cell where the overlap of the two bounds begins, and only there.
-                        int ox = (int)MathF.Floor(MathF.Max(first.Shape.Min.X, second.Shape.Min.X) * inverse);
-                        int oz = (int)MathF.Floor(MathF.Max(first.Shape.Min.Z, second.Shape.Min.Z) * inverse);
-                        if (ox == x && oz == z)
-                        {
-                            Meet(a, b);
-                        }
+                        Meet(a, b);
                     }
                 }
             }
@@ -787,6 +796,16 @@ public sealed class PhysicsWorld
         }
 
         return 0;
+    }
+
+    /// <summary>What the grid's inner loop reads of an entry, kept small and together.</summary>
+    private struct Slim
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int X0;
+        public int Z0;
+        public bool Moves;
     }
 
     private struct Entry
