@@ -144,7 +144,9 @@ internal static class VirtualScreen
                 return null;
             }
 
-            if (File.Exists(socket) && Answers(number))
+            // Another server on the same number answers too: only the one whose lock file names our own
+            // process is ours (Xvfb writes its process id there before it takes connections).
+            if (File.Exists(socket) && OwnsLock(number, process.Id) && Answers(number))
             {
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(process);
                 return $":{number}";
@@ -156,6 +158,24 @@ internal static class VirtualScreen
         process.Kill();
         process.Dispose();
         return null;
+    }
+
+    /// <summary>Whether the display's lock file holds this process id.</summary>
+    private static bool OwnsLock(int number, int pid)
+    {
+        try
+        {
+            string text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int owner) && owner == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Whether the server answers a client: xdpyinfo when it is installed, else its socket is enough.</summary>
