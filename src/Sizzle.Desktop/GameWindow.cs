@@ -112,6 +112,8 @@ internal sealed class GameWindow
         var loading = options.Showcase ? null : StartLoading();
         settings = LiveSettings.Open(options.ConfigDir, log);
         var fontSearch = FontFinder.FindAsync();
+        // The font's glyphs are rendered meanwhile too; only their texture waits for the window.
+        var fontAtlas = fontSearch.ContinueWith(found => FontAtlas.Prepare(found.Result), TaskScheduler.Default);
         if (!OpenWindow())
         {
             return 1;
@@ -135,7 +137,7 @@ internal sealed class GameWindow
         try
         {
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-            gameFont = GameFont.Load(fontSearch.Result, log);
+            gameFont = GameFont.Load(fontAtlas.Result, fontSearch.Result, log);
             font = gameFont.Font;
             // Esc pauses; the window closes only when the player closes it or quits from the pause panel.
             Raylib.SetExitKey(KeyboardKey.Null);

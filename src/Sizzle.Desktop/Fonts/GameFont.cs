@@ -52,6 +52,39 @@ internal sealed class GameFont : IDisposable
         return new GameFont(Raylib.GetFontDefault(), owned: false, null);
     }
 
+    /// <summary>
+    /// The font from an atlas rendered beforehand (see <see cref="FontAtlas"/>); without one, or when its texture
+    /// cannot be made, the built-in font (with a warning when there was a font to load).
+    /// </summary>
+    public static GameFont Load(FontAtlas? atlas, string? path, ILog log)
+    {
+        if (atlas is not null)
+        {
+            var font = atlas.ToFont();
+            if (font.Texture.Id != 0)
+            {
+                var texture = font.Texture;
+                if (texture.Mipmaps <= 1)
+                {
+                    Raylib.GenTextureMipmaps(ref texture);
+                }
+
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new GameFont(font, owned: true, atlas.Path);
+            }
+
+            Raylib.UnloadFont(font);
+        }
+
+        if (path is not null)
+        {
+            log.Warning($"the font '{path}' could not be loaded; texts are drawn in the built-in font.");
+        }
+
+        return new GameFont(Raylib.GetFontDefault(), owned: false, null);
+    }
+
     public void Dispose()
     {
         if (owned)
