@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sizzle.Desktop.Drawing;
 using Sizzle.Desktop.Fonts;
 using Sizzle.Desktop.Input;
+using Sizzle.Desktop.Progression;
 using Sizzle.Desktop.Screens;
 using Sizzle.Desktop.Sessions;
 using Sizzle.Desktop.Settings;
@@ -44,6 +45,9 @@ internal sealed class GameWindow
     private readonly ShadedPainter painter = new();
     private readonly ConsoleLog log = new();
     private readonly ProblemBanner devProblem = new();
+    private readonly HintPainter hintPainter = new();
+    private Session? session;
+    private ProgressScreens? screens;
     private IPreferenceStore preferences = null!;
     private SessionHost host = null!;
     private InputReader input = null!;
@@ -139,6 +143,7 @@ internal sealed class GameWindow
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             gameFont = GameFont.Load(fontAtlas.Result, fontSearch.Result, log);
             font = gameFont.Font;
+            ScreenKit.SpacingPerSize = gameFont.SpacingPerSize;
             // Esc pauses; the window closes only when the player closes it or quits from the pause panel.
             Raylib.SetExitKey(KeyboardKey.Null);
             var flat = new FlatBuilder(new TextCache(), new FontMeasurer(font), gameFont.SpacingPerSize);
@@ -193,9 +198,33 @@ internal sealed class GameWindow
         }
 
         // A replay's worlds start as the recorded ones did; the screen follows the recorded input from then on.
-        return replaying is { } r
+        var game = replaying is { } r
             ? GameWorlds.Build(r.Seed, log, preferences, content, analytics!, r.Width, r.Height, ScriptedPlayer)
             : GameWorlds.Build(options.Seed, log, preferences, content, analytics!, width, height, ScriptedPlayer);
+        AttachProgress(game, content);
+        return game;
+    }
+
+    /// <summary>
+    /// Results, bests, the map and hints live with each world. The start screen opens the first one only; the
+    /// scripted player and a replay go straight to the level.
+    /// </summary>
+    private void AttachProgress(World world, GameContent content)
+    {
+        if (options.BenchFrames is not null)
+        {
+            return;
+        }
+
+        session = Session.Of(world, content);
+        if (screens is null)
+        {
+            screens = new ProgressScreens(session.Scene, session, settings, startScreen: !options.AutoPlay && replaying is null);
+        }
+        else
+        {
+            screens.Attach(session.Scene, session);
+        }
     }
 
     /// <summary>
@@ -493,10 +522,28 @@ internal sealed class GameWindow
                 settings.ToggleMute();
             }
 
+            // A frame that the start screen, the map or a result button takes does not reach the rules.
+            if (!host.IsPaused && screens is not null && screens.Update(frameInput, width, height))
+            {
+                frameInput = frameInput.Withheld();
+            }
+
+            quit |= screens?.QuitRequested == true;
+            if (session is not null)
+            {
+                session.GameSpeed = settings.Current.GameSpeed;
+            }
+
             // Over the settings panel the pause key goes back a page rather than resuming play.
             var toHost = settingsScreen.Showing ? frameInput with { Keys = frameInput.Keys & ~InputKeys.Pause } : frameInput;
             float played = dt * settings.Current.GameSpeed;
             stepped = recorder?.Step(host, toHost, played) ?? host.Step(toHost, played);
+        }
+
+        if (stepped && session is not null)
+        {
+            session.Hints.Enabled = settings.Current.Hints;
+            session.AfterStep();
         }
 
         if (settingsScreen.Showing && host.IsPaused)
@@ -580,6 +627,11 @@ internal sealed class GameWindow
 
         FlatPainter.Draw(what.Stage, font);
         FlatPainter.Draw(what.Flat, font);
+        if (!floor && session is not null && !pause.Showing)
+        {
+            hintPainter.Draw(font, session.Hints, host.World.MainCamera, width, height);
+            screens!.Draw(font);
+        }
         devProblem.Draw(width, height);
 
         // The picture is read before the buffers swap: after the swap the back buffer is not guaranteed to

@@ -20,7 +20,9 @@ public sealed class DataFolderTests : IDisposable
         var start = Assert.Single(events);
         Assert.Contains("\"name\":\"level0005\"", start, StringComparison.Ordinal);
         Assert.Contains("\"status\":\"Start\"", start, StringComparison.Ordinal);
-        Assert.Contains("\"money\":250", File.ReadAllText(Path.Combine(folder, "preferences.json")), StringComparison.Ordinal);
+        // The store may have written the file again since (a hint seen, say): the balance is still there.
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(folder, "preferences.json")))!;
+        Assert.Equal(250, saved["money"]);
     }
 
     [WindowFact]

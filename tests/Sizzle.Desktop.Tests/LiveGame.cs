@@ -13,6 +13,7 @@ internal sealed class LiveGame : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+
     private readonly PrivateScreen screen;
     private readonly Process process;
     private readonly StringBuilder error = new();
@@ -55,8 +56,18 @@ internal sealed class LiveGame : IDisposable
 
     public bool Alive => !process.HasExited;
 
-    /// <summary>Starts the game and waits until its first frames are on the screen.</summary>
+    /// <summary>Starts the game, waits until its first frames are on the screen, and goes past the start screen with Continue (Enter).</summary>
     public static LiveGame Start(PrivateScreen screen, string dataDir, params string[] args)
+    {
+        var game = OnStartScreen(screen, dataDir, args);
+        game.WaitFor(() => StartScreenShows(screen.Shot(Path.Combine(dataDir, "start.png"))), "the start screen drawn");
+        game.Key("Return");
+        game.WaitFor(() => !StartScreenShows(screen.Shot(Path.Combine(dataDir, "start.png"))), "the start screen gone after Enter");
+        return game;
+    }
+
+    /// <summary>Starts the game and waits until its first frames (the start screen) are on the screen.</summary>
+    public static LiveGame OnStartScreen(PrivateScreen screen, string dataDir, params string[] args)
     {
         var game = new LiveGame(screen, dataDir, args);
         game.Window = screen.XDo("search", "--sync", "--onlyvisible", "--name", "^Sizzle$").Split('\n')[0].Trim();
@@ -73,6 +84,10 @@ internal sealed class LiveGame : IDisposable
         args.AddRange(keys);
         screen.XDo([.. args]);
     }
+
+    /// <summary>The start screen's buttons show: a wide band of their orange in the middle of the screen.</summary>
+    public static bool StartScreenShows(Picture picture) =>
+        picture.Count(picture.Width / 2 - 200, (int)(picture.Height * 0.40f), 400, (int)(picture.Height * 0.38f), c => c.R > 230 && c.G > 120 && c.G < 160 && c.B < 90) > 20000;
 
     /// <summary>The level starts the analytics log holds.</summary>
     public int LevelStarts()

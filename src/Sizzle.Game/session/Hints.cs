@@ -39,7 +39,7 @@ public sealed class Hints
 
     public Hints(IPreferenceStore store) => this.store = store;
 
-    /// <summary>Hints switched off in the settings show nothing (and are not marked as seen).</summary>
+    /// <summary>Hints switched off (in the settings) show nothing and are not marked as seen.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>The hint on screen, or none.</summary>

@@ -40,6 +40,17 @@ public sealed class Session
         }
     }
 
+    /// <summary>The session over a world that the game's scene was built in.</summary>
+    public static Session Of(World world, GameContent content)
+    {
+        var game = world.FindFirst<GameController>() ?? throw new InvalidOperationException("The world holds no game controller.");
+        var levels = world.FindFirst<LevelController>() ?? throw new InvalidOperationException("The world holds no level controller.");
+        return new Session(world, new GameScene(game, levels, world.MainCamera!), content);
+    }
+
+    /// <summary>The game's scene this session listens to.</summary>
+    public GameScene Scene => scene;
+
     public Progress Progress { get; }
 
     public Hints Hints { get; }
