@@ -27,6 +27,7 @@ internal sealed class ProgressScreens
 
     private const float TitleSize = 120f;
     private const float ButtonWidth = 400f;
+    private const float CardPadding = 30f;
     private const float ButtonHeight = 60f;
     private const float ButtonGap = 14f;
     private const int MapColumns = 6;
@@ -371,7 +372,11 @@ internal sealed class ProgressScreens
 
     private void DrawStart(Font font)
     {
-        Raylib.DrawRectangle(0, (int)HudHeight - 8, width, height, ScreenKit.Veil);
+        // A card behind the name and the buttons; the station around it stays in full view.
+        float cardWidth = MathF.Min(ButtonWidth + 2 * CardPadding, width - 16);
+        float top = height * 0.27f - TitleSize * 0.55f;
+        float bottom = items.Count > 0 ? items[^1].Box.Y + items[^1].Box.Height + CardPadding * 0.6f : height * 0.8f;
+        ScreenKit.Panel(new Rectangle(width / 2f - cardWidth / 2, top, cardWidth, bottom - top));
         ScreenKit.Outlined(font, GameName, new Vector2(width / 2f, height * 0.27f), TitleSize, ScreenKit.Title, 4);
         ScreenKit.Centered(font, "a cooking station", new Vector2(width / 2f, height * 0.27f + TitleSize * 0.58f), 26, ScreenKit.Ink);
     }

@@ -29,7 +29,6 @@ internal static class ScreenKit
     private const int RoundedSegments = 8;
     private const float Roundness = 0.3f;
 
-    public static readonly RayColor Veil = new(10, 16, 28, 150);
     public static readonly RayColor PanelFill = new(24, 30, 44, 225);
     public static readonly RayColor ButtonFill = new(255, 140, 66, 255);
     public static readonly RayColor ButtonFocus = new(255, 196, 80, 255);
