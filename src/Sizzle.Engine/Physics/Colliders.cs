@@ -14,6 +14,10 @@ public abstract class Collider : Component
     // The colliders (by id) of the pairs this one keeps: those it touched in the step before (sorted) and in
     // the step now running. A pair is kept by its moving side, or by the first made of two moving ones.
     internal List<int>? touchedBefore;
+
+    // The body on the same object, as last looked up, and the object's component version then.
+    private Rigidbody? body;
+    private int bodyLookedUpAt = -1;
     internal List<int>? touchedNow;
     internal long touchedNowStep = -1;
 
@@ -58,6 +62,22 @@ public abstract class Collider : Component
         }
 
         return ref placed;
+    }
+
+    /// <summary>The body on this collider's object, or none.</summary>
+    internal Rigidbody? Body
+    {
+        get
+        {
+            var owner = SceneObject;
+            if (bodyLookedUpAt != owner.componentsVersion)
+            {
+                body = owner.GetComponent<Rigidbody>();
+                bodyLookedUpAt = owner.componentsVersion;
+            }
+
+            return body;
+        }
     }
 
     /// <summary>Says that a value of the shape changed, so that it is placed again.</summary>
@@ -480,7 +500,7 @@ public sealed class PhysicsWorld
             }
 
             var owner = collider.SceneObject;
-            var body = owner.GetComponent<Rigidbody>();
+            var body = collider.Body;
             bool hasBody = body is not null && body.IsActiveAndEnabled;
             ref var entry = ref entries[entryCount];
             entry.Collider = collider;
@@ -520,7 +540,10 @@ public sealed class PhysicsWorld
         if (collider.touchedNowStep == stepCount - 1)
         {
             (collider.touchedBefore, collider.touchedNow) = (collider.touchedNow, collider.touchedBefore);
-            collider.touchedBefore?.Sort();
+            if (collider.touchedBefore is { Count: > 1 } before)
+            {
+                SortSmall(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(before));
+            }
         }
         else
         {
@@ -529,6 +552,29 @@ public sealed class PhysicsWorld
 
         collider.touchedNow?.Clear();
         collider.touchedNowStep = stepCount;
+    }
+
+    /// <summary>Sorts a collider's few partner ids: in place, by insertion when there are only a few.</summary>
+    private static void SortSmall(Span<int> ids)
+    {
+        if (ids.Length > TouchListCapacity)
+        {
+            ids.Sort();
+            return;
+        }
+
+        for (int i = 1; i < ids.Length; i++)
+        {
+            int id = ids[i];
+            int j = i - 1;
+            while (j >= 0 && ids[j] > id)
+            {
+                ids[j + 1] = ids[j];
+                j--;
+            }
+
+            ids[j + 1] = id;
+        }
     }
 
     private void BuildGrid()
@@ -656,7 +702,7 @@ public sealed class PhysicsWorld
                             continue;
                         }
 
-                        Meet(a, b);
+                        Meet(a, b, boundsChecked: true);
                     }
                 }
             }
@@ -673,11 +719,11 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Looks at one pair in which <paramref name="a"/> moves.</summary>
-    private void Meet(int a, int b)
+    private void Meet(int a, int b, bool boundsChecked = false)
     {
         ref var first = ref entries[a];
         ref var second = ref entries[b];
-        if (!Shapes.BoundsOverlap(first.Shape, second.Shape))
+        if (!boundsChecked && !Shapes.BoundsOverlap(first.Shape, second.Shape))
         {
             return;
         }

@@ -14,6 +14,9 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyQueued;
 
+    // Changes whenever a component is added or removed, so that a look-up kept elsewhere knows when to look again.
+    internal int componentsVersion;
+
     internal SceneObject(World world, string name)
     {
         World = world;
@@ -103,6 +106,7 @@ public sealed class SceneObject
         ObjectDisposedException.ThrowIf(destroyed, this);
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         World.Register(component);
         if (activeInHierarchy && !World.IsBuilding)
         {
@@ -203,7 +207,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component component) => components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        components.Remove(component);
+        componentsVersion++;
+    }
 
     public override string ToString() => Name;
 }
