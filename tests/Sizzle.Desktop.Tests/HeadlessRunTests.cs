@@ -56,6 +56,17 @@ public class HeadlessRunTests
         Assert.True(able.RequestsServed > careless.RequestsServed);
         Assert.True(able.PestsTapped > careless.PestsTapped);
         Assert.True(able.MoneyCredited > careless.MoneyCredited);
+
+        // Each level's stars are counted as the window counts them, against the same best possible.
+        for (int i = 0; i < TemplateCount; i++)
+        {
+            Assert.Equal(careless.Levels[i].BestPossible, able.Levels[i].BestPossible);
+            Assert.True(able.Levels[i].BestPossible >= able.Levels[i].MoneyCredited, $"level {i + 1} earned more than its best");
+            Assert.InRange(able.Levels[i].Stars, 0, 3);
+            Assert.Equal(Sizzle.Game.Stars.For(able.Levels[i].MoneyCredited, able.Levels[i].BestPossible), able.Levels[i].Stars);
+        }
+
+        Assert.True(able.Levels.Sum(l => l.Stars) > careless.Levels.Sum(l => l.Stars), "the able player earns more stars");
     }
 
     [Fact]
@@ -118,7 +129,7 @@ public class HeadlessRunTests
     public void An_observer_adds_its_own_figures_to_each_level_of_the_report()
     {
         var run = new HeadlessRun(Content, seed: 2, skill: 1);
-        run.AddObserver(new Stars());
+        run.AddObserver(new Tasted());
         var report = run.Run(2);
         using var json = new MemoryStream();
         report.WriteJson(json);
@@ -127,13 +138,13 @@ public class HeadlessRunTests
         Assert.Equal(2, levels.GetArrayLength());
         foreach (var level in levels.EnumerateArray())
         {
-            Assert.Equal(3, level.GetProperty("stars").GetInt32());
+            Assert.Equal(3, level.GetProperty("tasted").GetInt32());
         }
     }
 
-    private sealed class Stars : IRunObserver
+    private sealed class Tasted : IRunObserver
     {
-        public void LevelEnded(HeadlessRun run, LevelReport result) => result.Extra["stars"] = 3;
+        public void LevelEnded(HeadlessRun run, LevelReport result) => result.Extra["tasted"] = 3;
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public sealed class HeadlessRun
         VelbrinSDK.UseSink(completions);
         Scene = GameBootstrap.Build(World, content);
         Stage.Scenery.Frame(Scene.Camera);
+        Session = new Session(World, Scene, content);
         Player = World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         Player.SetSkill(skill, seed);
         Player.ResultsPause = ResultsPause;
@@ -78,6 +79,9 @@ public sealed class HeadlessRun
     public GameScene Scene { get; }
 
     public AutoPlayer Player { get; }
+
+    /// <summary>The results, stars and bests of the levels played, as the window counts them.</summary>
+    public Session Session { get; }
 
     /// <summary>Game time a level may take before the run calls it stuck.</summary>
     public float LevelTimeLimit { get; set; } = DefaultLevelTimeLimit;
@@ -198,6 +202,12 @@ public sealed class HeadlessRun
         result.PestsSpawned = watch.PestsSpawned;
         result.PestsTapped = watch.PestsTapped;
         result.Completions = completions.Count - completions0;
+        if (Session.LastResult is { } counted && counted.LevelId == index)
+        {
+            result.Stars = counted.Stars;
+            result.BestPossible = counted.BestPossible;
+        }
+
         Check(result, watch, levels.CurrentLevelId - index, errors0);
         if (!Broken && coins != result.MoneyCredited)
         {
@@ -268,6 +278,7 @@ public sealed class HeadlessRun
     private void StepFrame()
     {
         World.Step(FrameTime);
+        Session.AfterStep();
         Frames++;
         foreach (var o in observers)
         {

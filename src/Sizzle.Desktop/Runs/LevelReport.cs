@@ -44,6 +44,11 @@ public sealed class LevelReport
 
     public int PestsTapped { get; set; }
 
+    /// <summary>The level's stars, 0 to 3, and the best possible earnings they are counted against.</summary>
+    public int Stars { get; set; }
+
+    public int BestPossible { get; set; }
+
     /// <summary>Game time from this level's start to the next level's start.</summary>
     public double SimulatedSeconds { get; set; }
 

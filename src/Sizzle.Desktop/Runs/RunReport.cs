@@ -149,6 +149,8 @@ public sealed class RunReport
         w.WriteNumber("requestsServed", r.RequestsServed);
         w.WriteNumber("pestsSpawned", r.PestsSpawned);
         w.WriteNumber("pestsTapped", r.PestsTapped);
+        w.WriteNumber("stars", r.Stars);
+        w.WriteNumber("bestPossible", r.BestPossible);
         w.WriteNumber("simulatedSeconds", Math.Round(r.SimulatedSeconds, 3));
         w.WriteNumber("frames", r.Frames);
         w.WriteNumber("objectsAtStart", r.ObjectsAtStart);
