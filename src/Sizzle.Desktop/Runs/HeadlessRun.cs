@@ -24,6 +24,9 @@ public sealed class HeadlessRun
     /// </summary>
     public const float ResultsPause = 3f;
 
+    // Managed memory in use is read once a second of play.
+    private const int MemorySampleFrames = 60;
+
     private readonly RunLog log = new();
     private readonly LevelCompletions completions = new();
     private readonly List<IRunObserver> observers = [];
@@ -89,7 +92,7 @@ public sealed class HeadlessRun
     /// <summary>Frames stepped so far, the first one included.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>The most managed memory seen in use so far, in bytes (sampled at each level's start and end).</summary>
+    /// <summary>The most managed memory seen in use so far, in bytes (sampled once a second of play and at each level's start and end).</summary>
     public long PeakManagedBytes => peakManaged;
 
     /// <summary>True once a level could not be played to its end (stuck, or the game threw); no more levels can be played.</summary>
@@ -280,6 +283,11 @@ public sealed class HeadlessRun
         World.Step(FrameTime);
         Session.AfterStep();
         Frames++;
+        if (Frames % MemorySampleFrames == 0)
+        {
+            SampleMemory();
+        }
+
         foreach (var o in observers)
         {
             o.Frame(this);
