@@ -90,6 +90,21 @@ internal static class CondimentTemplates
         };
     }
 
+    /// <summary>The look of each condiment, as it stands on the station: a request bubble shows it in small.</summary>
+    public static Action<World, SceneObject>? LookOf(AdditionalType type) => type switch
+    {
+        AdditionalType.Salt => (w, o) => Shaker(w, o, "#F4F4F0", "#B8BEC6", 1.05f),
+        AdditionalType.Pepper => (w, o) => Shaker(w, o, "#D62828", "#F1F1F1", 1.05f),
+        AdditionalType.BlackPepper => Grinder,
+        AdditionalType.Thyme => Jar,
+        AdditionalType.Mushroom => MushroomBowl,
+        AdditionalType.Syrup => SyrupBottle,
+        AdditionalType.Butter => ButterDish,
+        AdditionalType.IceCream => IceCreamCone,
+        AdditionalType.Drink => DrinkGlass,
+        _ => null,
+    };
+
     /// <summary>
     /// A condiment: its component with its kind, the kinds it serves and its tilt, a spout marker at
     /// <paramref name="spoutHeight"/> above its base, its look, and a collider round the look.

@@ -29,8 +29,8 @@ internal sealed class SharedTemplates
         Bubbles = new Template[9];
         for (int i = 0; i < BubbleOrder.Length; i++)
         {
-            var (type, label, colour) = BubbleOrder[i];
-            Bubbles[i] = Bubble($"Bubble{type}", label, Color.White, Color.FromHex(colour));
+            var (type, _, colour) = BubbleOrder[i];
+            Bubbles[i] = RequestBubble($"Bubble{type}", type, Color.FromHex(colour));
         }
 
         Tick = Marker("TickImage", ImageShape.Tick, Color.FromHex("#3CD04A"));
@@ -101,6 +101,37 @@ internal sealed class SharedTemplates
         t.Color = fill == Color.White ? ink : Color.White;
         return obj;
     });
+
+    /// <summary>How large a request bubble is, and the condiment pictured in it (its own look, in small).</summary>
+    public static readonly Vector3 RequestBubbleSize = new(1.7f, 1.5f, 0.3f);
+
+    public const float RequestPictureScale = 0.95f;
+
+    /// <summary>
+    /// A request bubble: a white speech bubble tipped back towards the camera, rimmed in the condiment's colour,
+    /// with a small copy of the asked condiment standing in it, so that it is told apart without reading.
+    /// </summary>
+    private static Template RequestBubble(string name, AdditionalType type, Color colour) => new(name, world =>
+    {
+        var obj = world.CreateObject(name);
+        var face = world.CreateObject("Face", obj.Transform);
+        face.Transform.LocalEulerAngles = new Vector3(BubbleTipBack, 0, 0);
+        // A sphere is as wide as it is deep: the face is a ball flattened by its object's scale.
+        var disc = world.CreateObject("Disc", face.Transform);
+        disc.Transform.LocalScale = new Vector3(1f, RequestBubbleSize.Y / RequestBubbleSize.X, RequestBubbleSize.Z / RequestBubbleSize.X);
+        Build.Part(world, disc.Transform, "Rim", Shape.Sphere, new Vector3(RequestBubbleSize.X + 0.18f), colour, new Vector3(0, 0, 0.5f));
+        Build.Part(world, disc.Transform, "Body", Shape.Sphere, new Vector3(RequestBubbleSize.X), Color.White, Vector3.Zero);
+        Build.Part(world, face.Transform, "Tail", Shape.Cone, new Vector3(0.4f, 0.5f, 0.25f), Color.White, new Vector3(-0.5f, -0.78f, 0), new Vector3(0, 0, 160));
+        var picture = world.CreateObject("Picture", obj.Transform);
+        picture.Transform.LocalPosition = new Vector3(0, -0.14f, -0.8f);
+        picture.Transform.LocalEulerAngles = new Vector3(BubbleTipBack, 0, 0);
+        picture.Transform.LocalScale = new Vector3(RequestPictureScale);
+        CondimentTemplates.LookOf(type)?.Invoke(world, picture);
+        return obj;
+    });
+
+    /// <summary>Degrees the bubble's face leans back, so that the camera above sees it nearly face on.</summary>
+    private const float BubbleTipBack = 50f;
 
     private static Template Marker(string name, ImageShape shape, Color colour) => new(name, world =>
     {
