@@ -53,6 +53,7 @@ internal sealed class GameWindow
     private InputReader input = null!;
     private PauseScreen pause = null!;
     private SettingsScreen settingsScreen = null!;
+    private bool settingsFromStart;
     private PanelPainter panels = null!;
     private GameContent? content;
     private IAnalyticsSink? analytics;
@@ -163,6 +164,16 @@ internal sealed class GameWindow
             pause = new PauseScreen(host, () => quit = true);
             settingsScreen = new SettingsScreen(settings, ToggleFullscreen, ResetProgress);
             pause.OpenSettings = settingsScreen.Open;
+            if (screens is not null)
+            {
+                // From the start screen the settings open over a held game, which goes on when they close.
+                screens.OpenSettings = () =>
+                {
+                    host.Pause();
+                    settingsFromStart = true;
+                    settingsScreen.Open();
+                };
+            }
 
             // Measurements run silent: sound would only add its own start and its own thread to the figures.
             audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
@@ -546,6 +557,12 @@ internal sealed class GameWindow
             session.AfterStep();
         }
 
+        if (settingsFromStart && !settingsScreen.Showing)
+        {
+            settingsFromStart = false;
+            host.Resume();
+        }
+
         if (settingsScreen.Showing && host.IsPaused)
         {
             settingsScreen.Update(frameInput);
@@ -627,7 +644,7 @@ internal sealed class GameWindow
 
         FlatPainter.Draw(what.Stage, font);
         FlatPainter.Draw(what.Flat, font);
-        if (!floor && session is not null && !pause.Showing)
+        if (!floor && session is not null && !host.IsPaused)
         {
             hintPainter.Draw(font, session.Hints, host.World.MainCamera, width, height);
             screens!.Draw(font);

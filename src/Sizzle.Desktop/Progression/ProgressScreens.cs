@@ -76,6 +76,9 @@ internal sealed class ProgressScreens
         Show(ProgressScreen.None);
     }
 
+    /// <summary>What the start screen's Settings button does; while none, the screen offers hints on or off instead.</summary>
+    public Action? OpenSettings { get; set; }
+
     /// <summary>True once the player chose Quit.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -185,6 +188,9 @@ internal sealed class ProgressScreens
                 mapPage = -1;
                 Show(ProgressScreen.Map);
                 break;
+            case MenuAction.Settings:
+                OpenSettings?.Invoke();
+                break;
             case MenuAction.Hints:
                 settings.Change(settings.Current with { Hints = !settings.Current.Hints });
                 break;
@@ -256,7 +262,15 @@ internal sealed class ProgressScreens
                     string level = (session.ReachedLevelId + 1).ToString(CultureInfo.InvariantCulture);
                     AddButton(cx, ref y, "CONTINUE: LEVEL " + level, MenuAction.Continue);
                     AddButton(cx, ref y, "LEVELS", MenuAction.Levels);
-                    AddButton(cx, ref y, settings.Current.Hints ? "HINTS: ON" : "HINTS: OFF", MenuAction.Hints);
+                    if (OpenSettings is not null)
+                    {
+                        AddButton(cx, ref y, "SETTINGS", MenuAction.Settings);
+                    }
+                    else
+                    {
+                        AddButton(cx, ref y, settings.Current.Hints ? "HINTS: ON" : "HINTS: OFF", MenuAction.Hints);
+                    }
+
                     AddButton(cx, ref y, "QUIT", MenuAction.Quit);
                     break;
                 }

@@ -10,6 +10,7 @@ internal enum MenuAction
     Continue,
     Levels,
     Hints,
+    Settings,
     Quit,
     Back,
     PreviousPage,
