@@ -153,12 +153,29 @@ internal static class ItemTemplates
         var obj = world.CreateObject("TimerSlider", parent);
         obj.Transform.LocalEulerAngles = new Vector3(SliderTilt, 0, 0);
         var slider = obj.AddComponent<CustomSlider>();
-        Build.Part(world, obj.Transform, "Frame", Shape.Box, new Vector3(0.42f, 1.06f, 0.08f), Build.Hex("#2B2B2B"), new Vector3(0, -0.5f, 0.03f));
-        Build.Part(world, obj.Transform, "ZoneRed", Shape.Box, new Vector3(0.12f, 0.5f, 0.09f), Build.Hex("#E2412F"), new Vector3(-0.12f, -0.75f, 0));
-        Build.Part(world, obj.Transform, "ZoneYellow", Shape.Box, new Vector3(0.12f, 0.35f, 0.09f), Build.Hex("#F4C430"), new Vector3(-0.12f, -0.325f, 0));
-        Build.Part(world, obj.Transform, "ZoneGreen", Shape.Box, new Vector3(0.12f, 0.15f, 0.09f), Build.Hex("#3CC34A"), new Vector3(-0.12f, -0.075f, 0));
-        Build.Part(world, obj.Transform, "Handle", Shape.Sphere, new Vector3(0.16f), Build.Hex("#FFFFFF"), new Vector3(0, 0.06f, 0));
-        var fill = world.CreateObject("Fill", obj.Transform);
+        // The look is larger than life, so that it reads at a glance: it and the fill sit in a scaled child, so
+        // that the fill still moves in the bar's own units.
+        var look = world.CreateObject("Bar", obj.Transform);
+        look.Transform.LocalScale = new Vector3(SliderScale);
+        var t = look.Transform;
+        Build.Part(world, t, "Frame", Shape.Box, new Vector3(0.42f, 1.06f, 0.08f), Build.Hex("#2B2B2B"), new Vector3(0, -0.5f, 0.03f));
+        Build.Part(world, t, "ZoneRed", Shape.Box, new Vector3(0.12f, 0.5f, 0.09f), Build.Hex("#E2412F"), new Vector3(-0.12f, -0.75f, 0));
+        Build.Part(world, t, "ZoneYellow", Shape.Box, new Vector3(0.12f, 0.35f, 0.09f), Build.Hex("#F4C430"), new Vector3(-0.12f, -0.325f, 0));
+        Build.Part(world, t, "ZoneGreen", Shape.Box, new Vector3(0.12f, 0.15f, 0.09f), Build.Hex("#3CC34A"), new Vector3(-0.12f, -0.075f, 0));
+        // Marks tell the zones apart without their colours: stripes across the early zone, one dot by the one
+        // before done, and a tick beside the done zone at the top.
+        var ink = Build.Hex("#1E1A16");
+        for (int i = 0; i < 3; i++)
+        {
+            Build.Part(world, t, "EarlyStripe", Shape.Box, new Vector3(0.13f, 0.035f, 0.1f), ink, new Vector3(-0.12f, -0.9f + i * 0.15f, -0.005f));
+        }
+
+        Build.Part(world, t, "NearlyDot", Shape.Sphere, new Vector3(0.07f), ink, new Vector3(-0.12f, -0.325f, -0.03f));
+        var tick = Build.Hex("#FFFFFF");
+        Build.Part(world, t, "DoneTickShort", Shape.Box, new Vector3(0.045f, 0.11f, 0.04f), tick, new Vector3(-0.35f, -0.1f, -0.02f), new Vector3(0, 0, 40));
+        Build.Part(world, t, "DoneTickLong", Shape.Box, new Vector3(0.045f, 0.2f, 0.04f), tick, new Vector3(-0.27f, -0.07f, -0.02f), new Vector3(0, 0, -30));
+        Build.Part(world, t, "Handle", Shape.Sphere, new Vector3(0.16f), Build.Hex("#FFFFFF"), new Vector3(0, 0.06f, 0));
+        var fill = world.CreateObject("Fill", t);
         fill.Transform.LocalPosition = new Vector3(0.07f, -1f, 0);
         var bar = Build.Look(fill, Shape.Box, new Vector3(0.16f, 1f, 0.1f), new Material("fill", Build.Hex("#FFF7E0")));
         // The fill's top sits at its position; what is below the bar hides in the table.
@@ -167,6 +184,8 @@ internal static class ItemTemplates
         obj.SetActive(false);
         return slider;
     }
+
+    public const float SliderScale = 1.5f;
 
     /// <summary>The timer bar leans back a little to face the camera.</summary>
     public const float SliderTilt = 25f;
