@@ -33,8 +33,8 @@ internal static class ResultPainter
     /// <summary>The kind words under a level that earned no stars, or none.</summary>
     public static string? Comfort(LevelResult r) =>
         r.Stars > 0 ? null
-        : r.Money == 0 ? "Nothing earned this time. Click each item as its tick shows, and try again!"
-        : "No stars yet, but you are getting there. Click as the tick shows to earn more!";
+        : r.Money == 0 ? "Nothing earned this time: click each item as its tick shows!"
+        : "No stars yet, but you are getting there: click as the tick shows!";
 
     /// <summary>The result on a card standing right above the next-level button, its right edge in line with it.</summary>
     public static void Draw(Font font, LevelResult r, Rectangle nextButton, int width)
@@ -69,9 +69,9 @@ internal static class ResultPainter
         }
 
         y += RowHeight;
-        ScreenKit.Centered(font, GradesLine(r), new Vector2(cx, y), 19 * scale, ScreenKit.Soft);
+        ScreenKit.CenteredFit(font, GradesLine(r), new Vector2(cx, y), 19 * scale, panelWidth - 2 * Gap, ScreenKit.Soft);
         y += RowHeight;
-        ScreenKit.Centered(font, LossesLine(r), new Vector2(cx, y), 19 * scale, ScreenKit.Soft);
+        ScreenKit.CenteredFit(font, LossesLine(r), new Vector2(cx, y), 19 * scale, panelWidth - 2 * Gap, ScreenKit.Soft);
         if (assist is not null)
         {
             y += RowHeight;
@@ -81,7 +81,7 @@ internal static class ResultPainter
         if (comfort is not null)
         {
             y += RowHeight;
-            ScreenKit.Centered(font, comfort, new Vector2(cx, y), 18 * scale, ScreenKit.StarOn);
+            ScreenKit.CenteredFit(font, comfort, new Vector2(cx, y), 18 * scale, panelWidth - 2 * Gap, ScreenKit.StarOn);
         }
     }
 }

@@ -51,6 +51,13 @@ internal static class ScreenKit
         Raylib.DrawTextEx(font, text, new Vector2(centre.X - w / 2, centre.Y - size / 2), size, size * SpacingPerSize, colour);
     }
 
+    /// <summary>Text centred on a point, made smaller when it would be wider than <paramref name="maxWidth"/>.</summary>
+    public static void CenteredFit(Font font, string text, Vector2 centre, float size, float maxWidth, RayColor colour)
+    {
+        float w = Width(font, text, size);
+        Centered(font, text, centre, w > maxWidth && w > 0 ? size * maxWidth / w : size, colour);
+    }
+
     /// <summary>Text centred on a point with a dark rim, readable over any part of the station.</summary>
     public static void Outlined(Font font, string text, Vector2 centre, float size, RayColor colour, float rim)
     {
