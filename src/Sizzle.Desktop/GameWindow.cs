@@ -592,6 +592,8 @@ internal sealed class GameWindow
     /// <summary>What this frame draws: the scene, and the pause panel over it while it shows.</summary>
     private void Read()
     {
+        reader.ReducedMotion = settings.Current.ReducedMotion;
+        reader.ColourSafe = settings.Current.ColourBlindCues;
         reader.Read(host.World, height, frame);
         if (!options.Showcase)
         {

@@ -272,3 +272,110 @@ public class SceneReaderTests
         Assert.DoesNotContain(frame.Flat, item => item.Text is not null && Encoding.UTF8.GetString(item.Text).StartsWith("-5", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The counters at the top keep clear of the coin and inside the window whatever they show.</summary>
+public class CounterTests
+{
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        // Wider than any real font: every letter as wide as the text is high.
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * (size + spacing);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "0")]
+    [InlineData(1280, 720, "-1234567")]
+    [InlineData(1280, 720, "2147483647")]
+    [InlineData(720, 1280, "-1234567")]
+    [InlineData(1024, 768, "9999999")]
+    public void The_balance_fits_beside_the_coin_at_any_value(int width, int height, string money)
+    {
+        var world = new World(seed: 1);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        var scene = Sizzle.Game.GameBootstrap.Build(world);
+        world.Step(1f / 60f);
+        scene.Game.MoneyAmountText!.Text = money;
+        var frame = new DrawFrame();
+        new SceneReader(new FlatBuilder(new TextCache(), new WideMeasurer())).Read(world, height, frame);
+
+        var coin = world.FindObject("Coin")!.GetComponent<UiImage>()!;
+        var coinCentre = RaylibSpace.ScreenFromEngine(coin.ScreenPosition, height);
+        float coinRight = coinCentre.X + Math.Abs(coin.ScreenSize.X) / 2;
+        var measurer = new WideMeasurer();
+        var drawn = frame.Flat.Where(f => f.Kind == FlatKind.Text && f.Text is not null &&
+            System.Text.Encoding.UTF8.GetString(f.Text, 0, f.Text.Length - 1) == money).ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var text in drawn)
+        {
+            float right = text.X + measurer.Width(text.Text!, text.A, text.B);
+            Assert.True(text.X > coinRight, $"the balance starts at {text.X}, on the coin (its right edge at {coinRight})");
+            Assert.True(right <= width, $"the balance ends at {right}, past the window's edge {width}");
+        }
+    }
+}
+
+/// <summary>What the player's settings change in how a frame is read: confetti, and the colours of cues.</summary>
+public class ReadingSettingsTests
+{
+    private sealed class Measurer : ITextMeasurer
+    {
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * size;
+    }
+
+    private static World WithCamera()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 12, -7);
+        camera.Transform.SetForward(new Vector3(0, 0, 2) - camera.Transform.Position);
+        camera.AddComponent<Sizzle.Engine.Camera>();
+        return world;
+    }
+
+    [Fact]
+    public void Reduced_motion_leaves_out_the_confetti_and_keeps_the_other_effects()
+    {
+        var world = WithCamera();
+        foreach (var style in new[] { ParticleStyle.Confetti, ParticleStyle.Steam })
+        {
+            var effect = world.CreateObject(style.ToString()).AddComponent<ParticleEffect>();
+            effect.Style = style;
+            effect.Count = 50;
+            effect.Loop = true;
+            effect.Play();
+        }
+
+        world.Step(0.2f);
+        var reader = new SceneReader(new FlatBuilder(new TextCache(), new Measurer()));
+        var frame = new DrawFrame();
+        reader.Read(world, 720, frame);
+        int all = frame.Particles.Count;
+        reader.ReducedMotion = true;
+        reader.Read(world, 720, frame);
+
+        Assert.InRange(frame.Particles.Count, 1, all - 1);
+    }
+
+    [Theory]
+    [InlineData("#35F25A", "#2F8CFF")]
+    [InlineData("#FF2B1C", "#FF9A1F")]
+    [InlineData("#FFFFFF", "#FFFFFF")]
+    public void Colour_safe_cues_turn_green_outlines_blue_and_red_ones_orange(string outline, string drawn)
+    {
+        var world = WithCamera();
+        var obj = world.CreateObject("item");
+        obj.AddComponent<Renderer>();
+        var o = obj.AddComponent<Outline>();
+        o.OutlineColor = Color.FromHex(outline);
+        o.Width = 0.05f;
+        o.Visible = true;
+        world.Step(1f / 60f);
+        var reader = new SceneReader(new FlatBuilder(new TextCache(), new Measurer())) { ColourSafe = true };
+        var frame = new DrawFrame();
+        reader.Read(world, 720, frame);
+
+        var shell = Assert.Single(frame.Opaque, m => m.Shell);
+        Assert.Equal(Color.FromHex(drawn), shell.Color);
+    }
+}

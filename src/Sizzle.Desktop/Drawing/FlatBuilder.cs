@@ -100,6 +100,17 @@ internal sealed class FlatBuilder
     {
         var at = RaylibSpace.ScreenFromEngine(element.ScreenPosition, screenHeight);
         float size = element.FontSize * MathF.Abs(element.Transform.LossyScale.Y);
+        // A text keeps to the width of its box: a longer one is drawn smaller (a left-aligned one keeps its start).
+        float box = element.Size.X * MathF.Abs(element.Transform.LossyScale.X);
+        if (box > 0 && !string.IsNullOrEmpty(element.Text) && size >= 2f)
+        {
+            float width = EstimateWidth(element.Text, size);
+            if (width > box)
+            {
+                size *= box / width;
+            }
+        }
+
         Text(element.Text, at, element.Align, size, RaylibSpace.Color(element.Color), TextOutline(element.OutlineColor, element.Color.A));
     }
 

@@ -41,6 +41,15 @@ internal sealed class SceneReader
 
     public SceneReader(FlatBuilder flat) => this.flat = flat;
 
+    /// <summary>The player's reduced motion: confetti bursts are not drawn.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>The player's colour-safe cues: green outlines are drawn blue and red ones orange.</summary>
+    public bool ColourSafe { get; set; }
+
+    public static readonly EngineColor SafeGood = EngineColor.FromHex("#2F8CFF");
+    public static readonly EngineColor SafeBad = EngineColor.FromHex("#FF9A1F");
+
     public void Read(World world, int screenHeight, DrawFrame frame)
     {
         frame.Clear();
@@ -83,7 +92,7 @@ internal sealed class SceneReader
                 case Outline { Visible: true } outline when frame.HasCamera:
                     outlines.Add(outline);
                     break;
-                case ParticleEffect effect when frame.HasCamera && effect.IsPlaying:
+                case ParticleEffect effect when frame.HasCamera && effect.IsPlaying && !(ReducedMotion && effect.Style == ParticleStyle.Confetti):
                     effects.Add(effect);
                     break;
                 case WorldText text when camera is not null:
@@ -206,7 +215,7 @@ internal sealed class SceneReader
                 continue;
             }
 
-            var item = MakeItem(renderer, outline.OutlineColor.WithAlpha(1f));
+            var item = MakeItem(renderer, SafeColour(outline.OutlineColor).WithAlpha(1f));
             item.ShellFloor = item.Center.Y - HalfExtents(in item).Y + ShellLift;
             var s = item.Scale;
             item.Extent += new Vector3(Grow(width, s.X), Grow(width, s.Y), Grow(width, s.Z));
@@ -218,6 +227,22 @@ internal sealed class SceneReader
             item.Shell = true;
             frame.Opaque.Add(item);
         }
+    }
+
+    /// <summary>With colour-safe cues, a green cue turns blue and a red one orange; other colours stay.</summary>
+    private EngineColor SafeColour(EngineColor c)
+    {
+        if (!ColourSafe)
+        {
+            return c;
+        }
+
+        if (c.G > c.R * 1.4f && c.G > c.B * 1.4f)
+        {
+            return SafeGood.WithAlpha(c.A);
+        }
+
+        return c.R > c.G * 2f && c.R > c.B * 2f ? SafeBad.WithAlpha(c.A) : c;
     }
 
     private static float Grow(float width, float scale) => MathF.Abs(scale) < 1e-6f ? 0f : 2f * width / MathF.Abs(scale);

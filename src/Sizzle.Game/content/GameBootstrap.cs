@@ -46,6 +46,11 @@ public static class GameBootstrap
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 72f;
 
+    /// <summary>The balance's box right of the coin, and the gap between them, in pixels.</summary>
+    private const float MoneyWidth = 200f;
+    private const float MoneyGap = 12f;
+    private const float MoneyMargin = 16f;
+
     /// <summary>The narrowest window, in pixels, that shows the interface at its full size.</summary>
     public const float InterfaceReferenceWidth = 1000f;
 
@@ -179,9 +184,12 @@ public static class GameBootstrap
         coin.LabelColor = Color.FromHex("#9A6A00");
         coin.Size = new Vector2(48, 48);
         coin.Anchor = new Vector2(1f, 1f);
-        coin.AnchorOffset = new Vector2(-190, -44);
-        game.MoneyAmountText = Text(world, canvasObj, "MoneyAmountText", "0", 44, Color.FromHex("#FFE27A"), new Vector2(1f, 1f), new Vector2(-90, -44));
-        game.MoneyAmountText.Size = new Vector2(150, 50);
+        coin.AnchorOffset = new Vector2(-(MoneyWidth + MoneyMargin + MoneyGap + coin.Size.X / 2), -44);
+        // The balance starts just right of the coin and keeps to its box: a long one (negative, seven digits)
+        // is drawn smaller rather than over the coin or past the edge.
+        game.MoneyAmountText = Text(world, canvasObj, "MoneyAmountText", "0", 44, Color.FromHex("#FFE27A"), new Vector2(1f, 1f), new Vector2(-MoneyWidth - MoneyMargin, -44));
+        game.MoneyAmountText.Size = new Vector2(MoneyWidth, 50);
+        game.MoneyAmountText.Align = TextAlign.Left;
 
         // The prompt and the banners stand in the strip under the counters, above the station's back row; the
         // buttons in the lower right corner, beside its front row: nothing they show covers a condiment, a slot or a plate.
