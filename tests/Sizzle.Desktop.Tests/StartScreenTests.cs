@@ -28,3 +28,36 @@ public sealed class StartScreenTests : IDisposable
         Assert.True(!File.Exists(analytics) || File.ReadAllLines(analytics).Length == 0, "a level started under the start screen");
     }
 }
+
+/// <summary>The level map, reached from the start screen with the keys and played with the mouse, in the real window.</summary>
+public sealed class LevelMapWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("sizzle-map-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [InputFact]
+    public void Levels_then_the_first_tile_replays_level_1_and_the_saved_level_stays_5()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"currentLevel":4,"money":250}""");
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.OnStartScreen(screen, data);
+        game.WaitFor(() => LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "start.png"))), "the start screen drawn");
+
+        // Down to Levels, Enter: the map; a click on the first tile (the map's grid starts at the upper left).
+        game.Key("Down");
+        game.Key("Return");
+        game.WaitFor(() => !LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "map.png"))), "the map in place of the start screen");
+        game.Click(220, 262);
+        Thread.Sleep(500);
+        game.Key("space");
+        game.WaitFor(() => game.LevelStarts() == 1, "level 1 started");
+
+        Assert.Contains("\"name\":\"level0001\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")), StringComparison.Ordinal);
+        var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "preferences.json")))!;
+        Assert.Equal(4, saved["currentLevel"]);
+        Assert.Equal(0, game.QuitFromPausePanel());
+    }
+}
