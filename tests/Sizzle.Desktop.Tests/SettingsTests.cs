@@ -62,6 +62,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(log.Warnings);
     }
 
+    [WindowFact]
+    public void The_game_starts_from_defaults_on_a_corrupt_file_with_one_warning_and_the_next_start_reads_what_it_wrote()
+    {
+        File.WriteAllText(FilePath, "{\"masterVolume\": 0.5, \"mut");
+        string data = Path.Combine(folder, "data");
+
+        var first = GameRun.Start(window: true, "--frames", "60", "--autoplay", "--data-dir", data, "--config-dir", folder);
+
+        Assert.True(first.ExitCode == 0, $"the game quit with {first.ExitCode}: {first.Error}");
+        var warnings = first.Error.Split('\n').Where(l => l.Contains("settings file", StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Assert.Equal("{\"masterVolume\": 0.5, \"mut", File.ReadAllText(FilePath + ".unread"));
+        Assert.Equal(GameSettings.Defaults, LoadAgain());
+
+        // The file the game wrote is read on the next start without a word.
+        var written = File.ReadAllText(FilePath);
+        var second = GameRun.Start(window: true, "--frames", "60", "--autoplay", "--data-dir", data, "--config-dir", folder);
+        Assert.True(second.ExitCode == 0, $"the game quit with {second.ExitCode}: {second.Error}");
+        Assert.DoesNotContain("settings file", second.Error, StringComparison.Ordinal);
+        Assert.Equal(written, File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + ".unread.1"), "the good file was set aside too");
+    }
+
     [Fact]
     public void A_second_bad_file_does_not_overwrite_the_first_one_kept_aside()
     {

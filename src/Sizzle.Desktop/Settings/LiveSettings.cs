@@ -14,6 +14,11 @@ public sealed class LiveSettings
     {
         this.store = store;
         Current = store.Load();
+        if (store.SetAsidePath is not null)
+        {
+            // The unreadable file is kept aside; a fresh one with the defaults takes its place at once.
+            store.Save(Current);
+        }
     }
 
     public GameSettings Current { get; private set; }
