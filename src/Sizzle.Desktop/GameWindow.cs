@@ -594,6 +594,7 @@ internal sealed class GameWindow
     {
         reader.ReducedMotion = settings.Current.ReducedMotion;
         reader.ColourSafe = settings.Current.ColourBlindCues;
+        PlainPests.Collect(host.World, settings.Current.PlainPests, reader.PlainObjects);
         reader.Read(host.World, height, frame);
         if (!options.Showcase)
         {

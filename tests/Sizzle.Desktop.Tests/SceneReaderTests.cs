@@ -357,6 +357,31 @@ public class ReadingSettingsTests
         Assert.InRange(frame.Particles.Count, 1, all - 1);
     }
 
+    [Fact]
+    public void A_plain_object_is_drawn_as_one_plain_ball_in_place_of_its_own_shapes()
+    {
+        var world = WithCamera();
+        var crab = world.CreateObject("crab");
+        crab.Transform.Position = new Vector3(2, 0, 1);
+        foreach (var part in new[] { "shell", "claw", "leg" })
+        {
+            world.CreateObject(part, crab.Transform).AddComponent<Renderer>().Color = Color.Red;
+        }
+
+        world.CreateObject("table").AddComponent<Renderer>().Color = Color.Green;
+        world.Step(1f / 60f);
+        var reader = new SceneReader(new FlatBuilder(new TextCache(), new Measurer()));
+        reader.PlainObjects.Add(crab);
+        var frame = new DrawFrame();
+        reader.Read(world, 720, frame);
+
+        Assert.Equal(2, frame.Opaque.Count);
+        var ball = Assert.Single(frame.Opaque, m => m.Color == SceneReader.PlainColor);
+        Assert.Equal(Shape.Sphere, ball.Shape);
+        Assert.Equal(2f, ball.Center.X);
+        Assert.DoesNotContain(frame.Opaque, m => m.Color == Color.Red);
+    }
+
     [Theory]
     [InlineData("#35F25A", "#2F8CFF")]
     [InlineData("#FF2B1C", "#FF9A1F")]

@@ -47,6 +47,16 @@ internal sealed class SceneReader
     /// <summary>The player's colour-safe cues: green outlines are drawn blue and red ones orange.</summary>
     public bool ColourSafe { get; set; }
 
+    /// <summary>
+    /// Objects drawn as a plain ball instead of their own look (the player's plain-shape pests): every shape under
+    /// one of them is left out, and a ball of <see cref="PlainColor"/> stands at its place.
+    /// </summary>
+    public HashSet<SceneObject> PlainObjects { get; } = [];
+
+    public const float PlainSize = 0.8f;
+    public const int PlainDepth = 8;
+    public static readonly EngineColor PlainColor = EngineColor.FromHex("#8E7CC3");
+
     public static readonly EngineColor SafeGood = EngineColor.FromHex("#2F8CFF");
     public static readonly EngineColor SafeBad = EngineColor.FromHex("#FF9A1F");
 
@@ -109,6 +119,25 @@ internal sealed class SceneReader
             AddOutline(outlines[i], frame);
         }
 
+        if (frame.HasCamera)
+        {
+            foreach (var plain in PlainObjects)
+            {
+                if (plain.ActiveInHierarchy && !plain.IsDestroyed)
+                {
+                    frame.Opaque.Add(new MeshItem
+                    {
+                        Shape = Shape.Sphere,
+                        Center = plain.Transform.Position + new Vector3(0, PlainSize / 2, 0),
+                        Rotation = Quaternion.Identity,
+                        Scale = Vector3.One,
+                        Extent = new Vector3(PlainSize),
+                        Color = PlainColor,
+                    });
+                }
+            }
+        }
+
         AddShadows(frame);
         SortFarToNear(frame.Translucent);
 
@@ -149,7 +178,7 @@ internal sealed class SceneReader
 
     private void AddRenderer(Renderer renderer, DrawFrame frame)
     {
-        if (!renderer.Visible)
+        if (!renderer.Visible || UnderPlain(renderer.Transform))
         {
             return;
         }
@@ -210,7 +239,7 @@ internal sealed class SceneReader
         for (int i = 0; i < outlined.Count; i++)
         {
             var renderer = outlined[i];
-            if (!renderer.IsActiveAndEnabled || !renderer.Visible)
+            if (!renderer.IsActiveAndEnabled || !renderer.Visible || UnderPlain(renderer.Transform))
             {
                 continue;
             }
@@ -243,6 +272,25 @@ internal sealed class SceneReader
         }
 
         return c.R > c.G * 2f && c.R > c.B * 2f ? SafeBad.WithAlpha(c.A) : c;
+    }
+
+    private bool UnderPlain(Transform transform)
+    {
+        if (PlainObjects.Count == 0)
+        {
+            return false;
+        }
+
+        var t = transform;
+        for (int depth = 0; t is not null && depth < PlainDepth; depth++, t = t.Parent)
+        {
+            if (PlainObjects.Contains(t.SceneObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float Grow(float width, float scale) => MathF.Abs(scale) < 1e-6f ? 0f : 2f * width / MathF.Abs(scale);
