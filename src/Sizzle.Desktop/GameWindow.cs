@@ -521,7 +521,7 @@ internal sealed class GameWindow
         }
         else
         {
-            frameInput = input.Read(width, height);
+            frameInput = input.Read(width, height) with { UiScale = settings.Current.UiScale };
             dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
             if (frameInput.Has(InputKeys.FullScreen))
             {

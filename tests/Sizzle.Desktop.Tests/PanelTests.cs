@@ -98,4 +98,31 @@ public sealed class PanelTests
         Assert.True(card.X >= 0 && card.Y >= 0 && card.X + card.Width <= width && card.Y + card.Height <= height, $"{card} on {width}x{height}");
         Assert.Equal(Math.Min(width / Panel.ReferenceWidth, height / Panel.ReferenceHeight), panel.Scale, 3);
     }
+
+    [Fact]
+    public void At_an_interface_scale_of_one_and_a_half_the_buttons_are_drawn_and_pressed_half_as_large_again()
+    {
+        var authored = panel.Buttons[0].Bounds;
+        Frame(new InputFrame { UiScale = 1.5f });
+        var large = panel.Buttons[0].Bounds;
+        Assert.Equal(1.5f, panel.Scale, 3);
+        Assert.Equal(authored.Width * 1.5f, large.Width, 3);
+        Assert.Equal(authored.Height * 1.5f, large.Height, 3);
+
+        // A click left of where the authored button ended, but inside the larger one, presses it.
+        var inside = new Vector2(large.X + 4, Height - large.Centre.Y);
+        Assert.True(inside.X < authored.X);
+        Frame(new InputFrame { Position = inside, Down = true, Pressed = true, UiScale = 1.5f });
+        Frame(new InputFrame { Position = inside, Released = true, UiScale = 1.5f });
+        Assert.Equal(["FIRST"], pressed);
+    }
+
+    [Fact]
+    public void A_large_interface_scale_on_a_short_screen_keeps_the_card_on_the_screen()
+    {
+        panel.Update(new InputFrame { ScreenWidth = 1280, ScreenHeight = 500, UiScale = 1.5f });
+        Assert.True(panel.Card.Y >= 0);
+        Assert.True(panel.Card.Y + panel.Card.Height <= 500);
+        Assert.True(panel.Scale > 500 / Panel.ReferenceHeight, "it still grows as far as the screen allows");
+    }
 }

@@ -403,4 +403,45 @@ public class ReadingSettingsTests
         var shell = Assert.Single(frame.Opaque, m => m.Shell);
         Assert.Equal(Color.FromHex(drawn), shell.Color);
     }
+
+    /// <summary>The widest button face drawn this frame, in pixels.</summary>
+    private static float ButtonWidth(SceneReader reader, World world)
+    {
+        var frame = new DrawFrame();
+        reader.Read(world, 720, frame);
+        return frame.Flat.Where(f => f.Kind == FlatKind.Rounded).Max(f => f.W);
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_popping_in_button_is_drawn_at_its_full_size_at_once_and_the_scene_is_untouched()
+    {
+        var world = WithCamera();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var next = world.CreateObject("NextLevelButton", canvas.Transform);
+        var button = next.AddComponent<UiButton>();
+        button.Size = new Vector2(300, 100);
+        button.Anchor = new Vector2(0.5f, 0.5f);
+        button.Label = "NEXT LEVEL";
+        var game = world.CreateObject("Game").AddComponent<Sizzle.Game.GameController>();
+        world.Step(1f / 60f);
+        var reader = new SceneReader(new FlatBuilder(new TextCache(), new Measurer()));
+
+        // Timeline: the button pops in; a tenth of a second later it is still growing in the scene.
+        game.ShowAnimatedUIElement(next);
+        world.Step(0.1f);
+        var growing = next.Transform.LocalScale;
+        Assert.InRange(growing.X, 0.5f, 0.99f);
+        Assert.InRange(ButtonWidth(reader, world), 150f, 297f);
+
+        reader.ReducedMotion = true;
+        Assert.Equal(300f, ButtonWidth(reader, world), 2);
+        Assert.Equal(growing, next.Transform.LocalScale);
+
+        // Once the pop-in is over both draw it alike.
+        world.Step(Sizzle.Game.GameController.PopInDuration);
+        Assert.Equal(300f, ButtonWidth(reader, world), 2);
+        reader.ReducedMotion = false;
+        Assert.Equal(300f, ButtonWidth(reader, world), 2);
+    }
 }

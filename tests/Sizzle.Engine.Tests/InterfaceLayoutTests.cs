@@ -56,6 +56,33 @@ public sealed class InterfaceLayoutTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    // width, interface scale, the scale the interface is drawn at
+    [InlineData(1280, 1.5f, 1.5f)] // wide: the player's scale as it is
+    [InlineData(1280, 0.75f, 0.75f)]
+    [InlineData(600, 1.5f, 0.9f)] // narrow: the narrow window's shrink (0.6) times the player's scale
+    public void The_players_interface_scale_grows_the_drawn_button_and_its_click_area_alike(int width, float interfaceScale, float drawn)
+    {
+        var (world, counter, button) = Hud(width, 720);
+        world.Screen.InterfaceScale = interfaceScale;
+        world.Step(Stage.Frame);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+
+        Assert.Equal(300 * drawn, button.ScreenSize.X, 3);
+        Assert.Equal(100 * drawn, button.ScreenSize.Y, 3);
+        Assert.Equal(200 * drawn, counter.ScreenSize.X, 3);
+        // The counter keeps its corner: its offset from it grows with it.
+        Assert.Equal(width - 150 * drawn, counter.ScreenPosition.X, 3);
+
+        // Just inside and just outside the drawn half-width, right of the centre.
+        var centre = new Vector2(width / 2f, 360);
+        Tap(world, centre + new Vector2(150 * drawn + 4, 0));
+        Assert.Equal(0, clicks);
+        Tap(world, centre + new Vector2(150 * drawn - 4, 0));
+        Assert.Equal(1, clicks);
+    }
+
     private static void Tap(World world, Vector2 at)
     {
         world.Pointer.MoveTo(at);

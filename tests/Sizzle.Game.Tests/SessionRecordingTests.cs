@@ -121,6 +121,35 @@ public sealed class SessionRecordingTests
     }
 
     [Fact]
+    public void The_interface_scale_the_player_changes_in_play_is_kept_and_replayed_and_a_replay_without_it_ends_elsewhere()
+    {
+        var save = new Dictionary<string, int>();
+        var host = Host(save);
+        var stream = new MemoryStream();
+        var writer = new RecordingWriter(stream, new SessionRecording { GameVersion = "test", ContentHash = "built-in", Seed = Seed, Preferences = save });
+        var recorder = new SessionRecorder(writer);
+        // Timeline: a second at the authored size, two at one and a half, one at three quarters.
+        float[] scales = [.. Enumerable.Repeat(0f, 60), .. Enumerable.Repeat(1.5f, 120), .. Enumerable.Repeat(0.75f, 60)];
+        foreach (float scale in scales)
+        {
+            recorder.Step(host, new InputFrame { Position = new Vector2(20, 20), UiScale = scale }, FrameTime);
+        }
+
+        var end = recorder.Finish(host);
+        writer.Flush();
+        Assert.Equal(0.75f, host.World.Screen.InterfaceScale);
+
+        var recording = Read(stream.ToArray());
+        Assert.Equal(scales, recording.Frames.Select(f => f.Input.UiScale));
+        Assert.Equal(end, Replay(recording));
+
+        // The scale is part of what the world holds: fed without it, the same input ends in another state.
+        var withoutScale = new SessionRecording { GameVersion = "test", ContentHash = "built-in", Seed = Seed, Preferences = save };
+        withoutScale.Frames.AddRange(recording.Frames.Select(f => f with { Input = f.Input with { UiScale = 0 } }));
+        Assert.NotEqual(end.Checksum, Replay(withoutScale).Checksum);
+    }
+
+    [Fact]
     public void One_tap_fewer_ends_in_another_state()
     {
         var (file, end) = RecordAGrillLevel();

@@ -96,12 +96,15 @@ internal sealed class FlatBuilder
         AddText(bytes, x, y, size, spacing, color);
     }
 
-    public void UiText(UiText element, int screenHeight)
+    /// <param name="element">The text.</param>
+    /// <param name="screenHeight">The screen's height in pixels.</param>
+    /// <param name="scale">Drawn this many times its scene size (1: as the scene has it).</param>
+    public void UiText(UiText element, int screenHeight, float scale = 1f)
     {
         var at = RaylibSpace.ScreenFromEngine(element.ScreenPosition, screenHeight);
-        float size = element.FontSize * MathF.Abs(element.Transform.LossyScale.Y);
+        float size = element.FontSize * MathF.Abs(element.Transform.LossyScale.Y) * scale;
         // A text keeps to the width of its box: a longer one is drawn smaller (a left-aligned one keeps its start).
-        float box = element.Size.X * MathF.Abs(element.Transform.LossyScale.X);
+        float box = element.Size.X * MathF.Abs(element.Transform.LossyScale.X) * scale;
         if (box > 0 && !string.IsNullOrEmpty(element.Text) && size >= 2f)
         {
             float width = EstimateWidth(element.Text, size);
@@ -114,10 +117,10 @@ internal sealed class FlatBuilder
         Text(element.Text, at, element.Align, size, RaylibSpace.Color(element.Color), TextOutline(element.OutlineColor, element.Color.A));
     }
 
-    public void UiImage(UiImage image, int screenHeight)
+    public void UiImage(UiImage image, int screenHeight, float scale = 1f)
     {
         var centre = RaylibSpace.ScreenFromEngine(image.ScreenPosition, screenHeight);
-        var size = Abs(image.ScreenSize);
+        var size = Abs(image.ScreenSize) * scale;
         if (size.X < 1f || size.Y < 1f)
         {
             return;
@@ -162,11 +165,11 @@ internal sealed class FlatBuilder
         }
     }
 
-    public void UiButton(UiButton button, int screenHeight, bool pressedOver, bool hovered)
+    public void UiButton(UiButton button, int screenHeight, bool pressedOver, bool hovered, float scale = 1f)
     {
         var centre = RaylibSpace.ScreenFromEngine(button.ScreenPosition, screenHeight);
-        float fontSize = button.FontSize * MathF.Abs(button.Transform.LossyScale.Y);
-        Button(centre, Abs(button.ScreenSize), button.Color, button.Label, fontSize, button.LabelColor, button.Interactable, pressedOver, hovered);
+        float fontSize = button.FontSize * MathF.Abs(button.Transform.LossyScale.Y) * scale;
+        Button(centre, Abs(button.ScreenSize) * scale, button.Color, button.Label, fontSize, button.LabelColor, button.Interactable, pressedOver, hovered);
     }
 
     /// <summary>

@@ -41,7 +41,10 @@ internal sealed class SceneReader
 
     public SceneReader(FlatBuilder flat) => this.flat = flat;
 
-    /// <summary>The player's reduced motion: confetti bursts are not drawn.</summary>
+    /// <summary>
+    /// The player's reduced motion: confetti bursts are not drawn, and an interface element popping in is drawn at
+    /// its full size from the start rather than growing with an overshoot.
+    /// </summary>
     public bool ReducedMotion { get; set; }
 
     /// <summary>The player's colour-safe cues: green outlines are drawn blue and red ones orange.</summary>
@@ -163,14 +166,14 @@ internal sealed class SceneReader
             switch (interfaceElements[i])
             {
                 case UiImage image:
-                    flat.UiImage(image, screenHeight);
+                    flat.UiImage(image, screenHeight, Settled(image));
                     break;
                 case UiText text:
-                    flat.UiText(text, screenHeight);
+                    flat.UiText(text, screenHeight, Settled(text));
                     break;
                 case UiButton button:
                     bool over = button.Interactable && button.Contains(pointer.Position);
-                    flat.UiButton(button, screenHeight, over && pointer.Held, over);
+                    flat.UiButton(button, screenHeight, over && pointer.Held, over, Settled(button));
                     break;
             }
         }
@@ -418,6 +421,23 @@ internal sealed class SceneReader
         float size = text.Height * focal * screenHeight * 0.5f / point.Z;
         var at = RaylibSpace.ScreenFromEngine(new Vector2(point.X, point.Y), screenHeight);
         flat.Text(text.Text, at, TextAlign.Center, size, RaylibSpace.Color(text.Color), FlatBuilder.TextOutline(text.OutlineColor, text.Color.A));
+    }
+
+    /// <summary>
+    /// With reduced motion, how many times its scene size an interface element is drawn so that it shows at its
+    /// full size: interface elements are authored at scale 1 on their canvas and only a pop-in scales them, so
+    /// their own scale is undone. Without reduced motion, 1.
+    /// </summary>
+    internal float Settled(UiElement element)
+    {
+        var own = element.Transform.LocalScale;
+        if (!ReducedMotion || own == Vector3.One || element.Transform.Parent?.SceneObject.GetComponent<Canvas>() is null ||
+            own.X != own.Y || !(own.X > 0f))
+        {
+            return 1f;
+        }
+
+        return 1f / own.X;
     }
 
     private static bool UnderCanvas(UiElement element)

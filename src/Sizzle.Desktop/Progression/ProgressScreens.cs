@@ -31,6 +31,10 @@ internal sealed class ProgressScreens
     private const float ButtonHeight = 60f;
     private const float ButtonGap = 14f;
     private const int MapColumns = 6;
+
+    /// <summary>The smallest layout, in pixels before the interface scale, that the start screen and the map fit.</summary>
+    private const float MinLayoutWidth = 1040f;
+    private const float MinLayoutHeight = 600f;
     private const float TileWidth = 150f;
     private const float TileHeight = 112f;
     private const float TileGap = 18f;
@@ -82,6 +86,9 @@ internal sealed class ProgressScreens
     /// <summary>True once the player chose Quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The player's interface scale the screens are drawn at: <see cref="Items"/> are in window pixels divided by it.</summary>
+    public float Scale { get; private set; } = 1f;
+
     /// <summary>The buttons on screen this frame, for tests and the drawing.</summary>
     public IReadOnlyList<MenuItem> Items => items;
 
@@ -96,10 +103,19 @@ internal sealed class ProgressScreens
     /// </summary>
     public bool Update(in InputFrame input, int renderWidth, int renderHeight)
     {
-        width = renderWidth;
-        height = renderHeight;
+        // The screens are laid out for the window as the player's interface scale shrinks or grows it, and drawn
+        // scaled back up, so that what is drawn and what a click meets are the same rectangles.
+        // A larger interface grows only as far as the screens still fit the window.
+        Scale = input.UiScale > 0 && float.IsFinite(input.UiScale) ? input.UiScale : 1f;
+        if (Scale > 1f)
+        {
+            Scale = MathF.Min(Scale, MathF.Max(1f, MathF.Min(renderWidth / MinLayoutWidth, renderHeight / MinLayoutHeight)));
+        }
+
+        width = Math.Max(1, (int)MathF.Round(renderWidth / Scale));
+        height = Math.Max(1, (int)MathF.Round(renderHeight / Scale));
         Layout();
-        var mouse = new Vector2(input.Position.X, height - input.Position.Y);
+        var mouse = new Vector2(input.Position.X / Scale, height - input.Position.Y / Scale);
         int over = ItemAt(mouse);
         // The mouse lights the button under it; the keys' focus moves only with the keys or a click, so a pointer
         // resting over a button as the game opens does not take Enter away from Continue.
@@ -258,7 +274,8 @@ internal sealed class ProgressScreens
         {
             case ProgressScreen.Start:
                 {
-                    float y = height * 0.40f;
+                    // Below the name and its line, however short the window.
+                    float y = MathF.Max(height * 0.40f, TitleCentreY + TitleSize * 0.58f + 23f);
                     string level = (session.ReachedLevelId + 1).ToString(CultureInfo.InvariantCulture);
                     AddButton(cx, ref y, "CONTINUE: LEVEL " + level, MenuAction.Continue);
                     AddButton(cx, ref y, "LEVELS", MenuAction.Levels);
@@ -327,12 +344,14 @@ internal sealed class ProgressScreens
         }
     }
 
-    /// <summary>The next-level button's rectangle on the window (top-left origin).</summary>
+    private float TitleCentreY => height * 0.27f;
+
+    /// <summary>The next-level button's rectangle on the screens' layout (top-left origin).</summary>
     private Rectangle NextButtonBox()
     {
         var next = scene.Game.NextLevelButton!;
-        var c = next.ScreenPosition;
-        var size = next.ScreenSize;
+        var c = next.ScreenPosition / Scale;
+        var size = next.ScreenSize / Scale;
         return new Rectangle(c.X - size.X / 2, height - c.Y - size.Y / 2, size.X, size.Y);
     }
 
@@ -357,6 +376,14 @@ internal sealed class ProgressScreens
 
     /// <summary>Draws the screen that is up, or the result on the completion screen.</summary>
     public void Draw(Font font)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(Scale, Scale, 1f);
+        DrawScaled(font);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawScaled(Font font)
     {
         switch (screen)
         {
@@ -391,8 +418,8 @@ internal sealed class ProgressScreens
         float top = height * 0.27f - TitleSize * 0.55f;
         float bottom = items.Count > 0 ? items[^1].Box.Y + items[^1].Box.Height + CardPadding * 0.6f : height * 0.8f;
         ScreenKit.Panel(new Rectangle(width / 2f - cardWidth / 2, top, cardWidth, bottom - top));
-        ScreenKit.Outlined(font, GameName, new Vector2(width / 2f, height * 0.27f), TitleSize, ScreenKit.Title, 4);
-        ScreenKit.Centered(font, "a cooking station", new Vector2(width / 2f, height * 0.27f + TitleSize * 0.58f), 26, ScreenKit.Ink);
+        ScreenKit.Outlined(font, GameName, new Vector2(width / 2f, TitleCentreY), TitleSize, ScreenKit.Title, 4);
+        ScreenKit.Centered(font, "a cooking station", new Vector2(width / 2f, TitleCentreY + TitleSize * 0.58f), 26, ScreenKit.Ink);
     }
 
     private void DrawMap(Font font)

@@ -49,8 +49,14 @@ internal sealed class Panel
     /// <summary>The button that Space or Enter presses, or none.</summary>
     public PanelButton? Focused { get; private set; }
 
-    /// <summary>The drawn scale: 1 on the reference screen.</summary>
+    /// <summary>The drawn scale: 1 on the reference screen at the authored interface size.</summary>
     public float Scale { get; private set; } = 1f;
+
+    /// <summary>The player's interface scale, as the last input frame carried it (1 the authored size).</summary>
+    public float InterfaceScale { get; private set; } = 1f;
+
+    /// <summary>Most of the screen's height a card may take: a large interface scale stops here.</summary>
+    public const float MostCardHeightShare = 0.96f;
 
     /// <summary>The card, in pixels from the upper-left corner.</summary>
     public Box Card { get; private set; }
@@ -80,6 +86,17 @@ internal sealed class Panel
         }
     }
 
+    /// <summary>Places the card and the shown buttons for the screen size and interface scale of this frame.</summary>
+    public void Layout(in InputFrame input)
+    {
+        if (input.UiScale > 0 && float.IsFinite(input.UiScale))
+        {
+            InterfaceScale = input.UiScale;
+        }
+
+        Layout(input.ScreenWidth, input.ScreenHeight);
+    }
+
     /// <summary>Places the card and the shown buttons for a screen of this size.</summary>
     public void Layout(int width, int height)
     {
@@ -88,7 +105,6 @@ internal sealed class Panel
             return;
         }
 
-        Scale = Math.Clamp(MathF.Min(width / ReferenceWidth, height / ReferenceHeight), MinScale, MaxScale);
         int shown = 0;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -96,8 +112,16 @@ internal sealed class Panel
             shown += buttons[i].Shown ? 1 : 0;
         }
 
-        float s = Scale;
-        float cardHeight = (CardPadding * 2 + TitleHeight + shown * ButtonHeight + Math.Max(0, shown - 1) * ButtonGap) * s;
+        float s = Math.Clamp(MathF.Min(width / ReferenceWidth, height / ReferenceHeight), MinScale, MaxScale) * InterfaceScale;
+        float unscaledHeight = CardPadding * 2 + TitleHeight + shown * ButtonHeight + Math.Max(0, shown - 1) * ButtonGap;
+        // A larger interface never pushes the card off the screen: it grows only as far as the screen allows.
+        if (InterfaceScale > 1f)
+        {
+            s = MathF.Max(MathF.Min(s, MathF.Min(height * MostCardHeightShare / unscaledHeight, width * MostCardHeightShare / CardWidth)), s / InterfaceScale);
+        }
+
+        Scale = s;
+        float cardHeight = unscaledHeight * s;
         float cardWidth = CardWidth * s;
         float x0 = (width - cardWidth) * 0.5f;
         float y0 = (height - cardHeight) * 0.5f;
@@ -125,7 +149,7 @@ internal sealed class Panel
     /// <summary>One frame of the player's input while the panel shows; a button that is pressed acts at once.</summary>
     public void Update(in InputFrame input)
     {
-        Layout(input.ScreenWidth, input.ScreenHeight);
+        Layout(input);
         var at = new Vector2(input.Position.X, input.ScreenHeight - input.Position.Y);
         var over = ButtonAt(at);
         for (int i = 0; i < buttons.Count; i++)

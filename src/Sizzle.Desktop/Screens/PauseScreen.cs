@@ -59,7 +59,7 @@ internal sealed class PauseScreen
         {
             showing = true;
             Panel.Open();
-            Panel.Layout(input.ScreenWidth, input.ScreenHeight);
+            Panel.Layout(input);
             return;
         }
 

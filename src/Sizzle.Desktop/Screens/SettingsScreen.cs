@@ -40,6 +40,7 @@ internal sealed class SettingsScreen
     private readonly Stack<Panel> opened = new();
     private int screenWidth;
     private int screenHeight;
+    private float screenUiScale;
 
     /// <param name="toggleFullscreen">Switches the window between full screen and a window; the setting follows it.</param>
     /// <param name="resetProgress">Forgets the saved progress and starts over from the first level.</param>
@@ -113,6 +114,7 @@ internal sealed class SettingsScreen
     {
         screenWidth = input.ScreenWidth;
         screenHeight = input.ScreenHeight;
+        screenUiScale = input.UiScale;
         if (Current is not Panel page)
         {
             return;
@@ -167,7 +169,7 @@ internal sealed class SettingsScreen
         Refresh();
         opened.Push(page);
         page.Open();
-        page.Layout(screenWidth, screenHeight);
+        page.Layout(new InputFrame { ScreenWidth = screenWidth, ScreenHeight = screenHeight, UiScale = screenUiScale });
     }
 
     private void Back()
@@ -180,7 +182,7 @@ internal sealed class SettingsScreen
         if (Current is { } page)
         {
             page.Open();
-            page.Layout(screenWidth, screenHeight);
+            page.Layout(new InputFrame { ScreenWidth = screenWidth, ScreenHeight = screenHeight, UiScale = screenUiScale });
         }
     }
 

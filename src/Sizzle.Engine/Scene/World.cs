@@ -557,4 +557,7 @@ public sealed class ScreenSize
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
+
+    /// <summary>The player's interface size, 1 for the authored size: every canvas is drawn and hit at this times its own fit.</summary>
+    public float InterfaceScale { get; set; } = 1f;
 }

@@ -15,12 +15,16 @@ public sealed class Canvas : Component
     /// </summary>
     public float ReferenceWidth { get; set; }
 
-    /// <summary>The scale the interface is drawn at for the current screen (1 unless the screen is narrower than <see cref="ReferenceWidth"/>).</summary>
+    /// <summary>
+    /// The scale the interface is drawn at for the current screen: the player's interface scale, times the
+    /// shrink of a screen narrower than <see cref="ReferenceWidth"/>.
+    /// </summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    internal void Fit(float screenWidth)
+    internal void Fit(float screenWidth, float interfaceScale)
     {
-        ScaleFactor = ReferenceWidth > 0 && screenWidth > 0 && screenWidth < ReferenceWidth ? screenWidth / ReferenceWidth : 1f;
+        float fit = ReferenceWidth > 0 && screenWidth > 0 && screenWidth < ReferenceWidth ? screenWidth / ReferenceWidth : 1f;
+        ScaleFactor = fit * (interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f);
         Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
     }
 }

@@ -23,7 +23,7 @@ public sealed class UiSystem
         {
             if (!canvases[i].IsDestroyed)
             {
-                canvases[i].Fit(screen.X);
+                canvases[i].Fit(screen.X, world.Screen.InterfaceScale);
             }
         }
 

@@ -84,6 +84,9 @@ public readonly record struct InputFrame
 
     public int ScreenHeight { get; init; }
 
+    /// <summary>The player's interface scale (1 the authored size); zero or less keeps the scale the world has.</summary>
+    public float UiScale { get; init; }
+
     /// <summary>True when <paramref name="key"/> was pressed in this frame.</summary>
     public bool Has(InputKeys key) => (Keys & key) != 0;
 

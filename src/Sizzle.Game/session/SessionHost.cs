@@ -111,6 +111,11 @@ public sealed class SessionHost
             world.Screen.Height = input.ScreenHeight;
         }
 
+        if (input.UiScale > 0 && float.IsFinite(input.UiScale))
+        {
+            world.Screen.InterfaceScale = input.UiScale;
+        }
+
         if (input.Has(InputKeys.Pause))
         {
             if (IsPaused)

@@ -69,7 +69,10 @@ public sealed class RecordingWriter : IDisposable
     // What a frame record carries: the fields that changed since the frame before, its events (press, release,
     // keys), and the button's and the window's state.
     internal const int DtBit = 1, ScaleBit = 2, ScreenBit = 4, PositionBit = 8, TouchesBit = 16, AxesBit = 32,
-        KeysBit = 64, PressedBit = 128, ReleasedBit = 256, DownBit = 512, AwayBit = 1024;
+        KeysBit = 64, PressedBit = 128, ReleasedBit = 256, DownBit = 512, AwayBit = 1024,
+        // The player's interface scale: written when it differs from the frame before (the first frame: from
+        // none), so a recording made at the authored scale carries no such field at all.
+        UiScaleBit = 2048;
 
     internal const int WholeFrame = DtBit | ScaleBit | ScreenBit | PositionBit | TouchesBit | AxesBit;
 
@@ -106,7 +109,7 @@ public sealed class RecordingWriter : IDisposable
     {
         FrameCount++;
         var input = frame.Input;
-        int bits = any ? Changes(frame) : WholeFrame;
+        int bits = any ? Changes(frame) : WholeFrame | (input.UiScale > 0 ? UiScaleBit : 0);
         if (input.Keys != InputKeys.None)
         {
             bits |= KeysBit;
@@ -161,6 +164,11 @@ public sealed class RecordingWriter : IDisposable
             writer.Write((uint)input.Keys);
         }
 
+        if ((bits & UiScaleBit) != 0)
+        {
+            writer.Write(input.UiScale);
+        }
+
         last = frame;
         lastStateBits = bits & (DownBit | AwayBit);
         any = true;
@@ -207,6 +215,7 @@ public sealed class RecordingWriter : IDisposable
         bits |= Same(a.Position.X, b.Position.X) && Same(a.Position.Y, b.Position.Y) ? 0 : PositionBit;
         bits |= a.Touches == b.Touches ? 0 : TouchesBit;
         bits |= Same(a.Axes.X, b.Axes.X) && Same(a.Axes.Y, b.Axes.Y) ? 0 : AxesBit;
+        bits |= Same(a.UiScale, b.UiScale) ? 0 : UiScaleBit;
         return bits;
     }
 
@@ -378,6 +387,7 @@ public static class RecordingReader
         }
 
         var keys = (bits & RecordingWriter.KeysBit) != 0 ? (InputKeys)reader.ReadUInt32() : InputKeys.None;
+        float uiScale = (bits & RecordingWriter.UiScaleBit) != 0 ? reader.ReadSingle() : input.UiScale;
         f.Input = new InputFrame
         {
             Position = position,
@@ -390,8 +400,9 @@ public static class RecordingReader
             Away = (bits & RecordingWriter.AwayBit) != 0,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            UiScale = uiScale,
         };
-        if (!(f.Dt >= 0) || float.IsInfinity(f.Dt) || !(f.TimeScale >= 0) || float.IsInfinity(f.TimeScale))
+        if (!(f.Dt >= 0) || !(uiScale >= 0) || float.IsInfinity(uiScale) || float.IsInfinity(f.Dt) || !(f.TimeScale >= 0) || float.IsInfinity(f.TimeScale))
         {
             throw new RecordingException("it is damaged (a frame with an impossible step).");
         }
