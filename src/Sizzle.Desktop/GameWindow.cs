@@ -518,6 +518,10 @@ internal sealed class GameWindow
 
             frameInput = player.Last.Input;
             dt = player.Last.Dt;
+            if (session is not null)
+            {
+                session.GameSpeed = player.Last.GameSpeed;
+            }
         }
         else
         {
@@ -539,6 +543,9 @@ internal sealed class GameWindow
                 frameInput = frameInput.Withheld();
             }
 
+            // The map's choice reaches the world with the frame's input, so that a recording carries it.
+            frameInput = frameInput with { ChosenLevel = host.IsPaused ? null : screens?.ChosenLevel };
+
             quit |= screens?.QuitRequested == true;
             if (session is not null)
             {
@@ -548,7 +555,7 @@ internal sealed class GameWindow
             // Over the settings panel the pause key goes back a page rather than resuming play.
             var toHost = settingsScreen.Showing ? frameInput with { Keys = frameInput.Keys & ~InputKeys.Pause } : frameInput;
             float played = dt * settings.Current.GameSpeed;
-            stepped = recorder?.Step(host, toHost, played) ?? host.Step(toHost, played);
+            stepped = recorder?.Step(host, toHost, played, settings.Current.GameSpeed) ?? host.Step(toHost, played);
         }
 
         if (stepped && session is not null)

@@ -1,3 +1,6 @@
+using Sizzle.Desktop.Sessions;
+using Sizzle.Game;
+
 namespace Sizzle.Desktop.Tests;
 
 /// <summary>The start screen before the first level of a run, in the real window.</summary>
@@ -59,5 +62,43 @@ public sealed class LevelMapWindowTests : IDisposable
         var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "preferences.json")))!;
         Assert.Equal(4, saved["currentLevel"]);
         Assert.Equal(0, game.QuitFromPausePanel());
+    }
+
+    [InputFact]
+    public void A_recorded_session_through_the_map_replays_headless_and_in_the_window_to_its_end_and_the_saved_level_stays_5()
+    {
+        string data = Path.Combine(folder, "data");
+        string record = Path.Combine(folder, "map.rec");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"currentLevel":4,"money":250}""");
+        using var screen = new PrivateScreen();
+        using (var game = LiveGame.OnStartScreen(screen, data, "--record", record))
+        {
+            game.WaitFor(() => LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "start.png"))), "the start screen drawn");
+
+            // Levels, the first tile, a tap to start level 1, two seconds of play, then Quit from the pause panel.
+            game.Key("Down");
+            game.Key("Return");
+            game.WaitFor(() => !LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "map.png"))), "the map in place of the start screen");
+            game.Click(220, 262);
+            Thread.Sleep(500);
+            game.Key("space");
+            game.WaitFor(() => game.LevelStarts() == 1, "level 1 started");
+            Thread.Sleep(2000);
+            Assert.Equal(0, game.QuitFromPausePanel());
+        }
+
+        var recording = SessionFiles.Open(record, null, out string? refusal) ?? throw new InvalidOperationException(refusal);
+        var end = recording.End ?? throw new InvalidOperationException("the recording has no end");
+        Assert.Equal(0, end.LevelId);
+
+        // Headless, on the recorded save: the same end, and the save still holds level 5.
+        var replayed = SessionFiles.Preferences(recording);
+        Assert.Equal(end, ReplayCommand.Play(recording, GameContent.LoadEmbedded(), replayed));
+        Assert.Equal(4, replayed.GetInt(LevelController.CurrentLevelKey));
+
+        var windowed = GameRun.Start(window: true, "--replay", record, "--data-dir", Path.Combine(folder, "replay"));
+        Assert.True(windowed.ExitCode == 0, $"the windowed replay quit with {windowed.ExitCode}: {windowed.Error}");
+        Assert.Contains(SessionFiles.Describe("replay", end), windowed.Output, StringComparison.Ordinal);
     }
 }

@@ -105,6 +105,123 @@ public sealed class SessionRecordingTests
 
     private static SessionRecording Read(byte[] file) => RecordingReader.Read(new MemoryStream(file));
 
+    private const float HalfSpeed = 0.5f;
+
+    /// <summary>
+    /// A player with a save at level 5 picks the first grill level on the map, taps to start and plays it through
+    /// at half speed (the assist), tapping each item as soon as its side is done. Frame by frame the session is
+    /// recorded; the session counting the level's result reads every frame the host stepped.
+    /// </summary>
+    private static (byte[] File, SessionEnd End, LevelResult? Result) RecordAReplayFromTheMap(Dictionary<string, int> save)
+    {
+        var host = Host(save);
+        var session = Session.Of(host.World, GameContent.LoadEmbedded());
+        session.GameSpeed = HalfSpeed;
+        var stream = new MemoryStream();
+        var writer = new RecordingWriter(stream, new SessionRecording
+        {
+            GameVersion = "test",
+            Seed = Seed,
+            ContentHash = "built-in",
+            Width = host.World.Screen.Width,
+            Height = host.World.Screen.Height,
+            Preferences = save,
+        });
+        var recorder = new SessionRecorder(writer);
+        var at = new Vector2(20, 20);
+        void Frame(bool pressed = false, bool released = false, int? chosen = null)
+        {
+            var input = new InputFrame { Position = at, Pressed = pressed, Down = pressed, Released = released, ChosenLevel = chosen };
+            if (recorder.Step(host, input, FrameTime * HalfSpeed, HalfSpeed))
+            {
+                session.AfterStep();
+            }
+        }
+
+        // Timeline: half a second on the map, the grill level's tile, half a second, a tap to start, then play.
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+
+        Frame(chosen: GrillLevel);
+        for (int i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+
+        Frame(pressed: true);
+        Frame(released: true);
+        var levels = host.World.FindFirst<LevelController>()!;
+        for (int i = 0; session.LastResult is null && i < 600 * 60; i++)
+        {
+            var done = levels.CurrentLevel?.SpawnedCookables.FirstOrDefault(c => c.ReadyToCook && !c.IsFlipping && c.cookRatio >= 1);
+            if (done is null)
+            {
+                Frame();
+                continue;
+            }
+
+            var screen = host.World.MainCamera!.WorldToScreenPoint(done.Transform.Position + new Vector3(0, 0.2f, 0));
+            at = new Vector2(screen.X, screen.Y);
+            Frame(pressed: true);
+            Frame(released: true);
+        }
+
+        var end = recorder.Finish(host);
+        writer.Flush();
+        return (stream.ToArray(), end, session.LastResult);
+    }
+
+    [Fact]
+    public void A_level_chosen_on_the_map_and_played_at_half_speed_replays_with_its_choice_and_its_assist_and_the_saved_level_stays_5()
+    {
+        var save = new Dictionary<string, int> { [LevelController.CurrentLevelKey] = 4, [GameController.MoneyKey] = 40 };
+        var (file, end, result) = RecordAReplayFromTheMap(save);
+        Assert.NotNull(result);
+        Assert.Equal(GrillLevel, result.LevelId);
+        Assert.True(result.Replay && result.Assisted, $"as played: {result}");
+
+        // The replay, with a session of its own taking the recorded game speed as the window's does.
+        var recording = Read(file);
+        Assert.Equal(end, recording.End);
+        var host = Host(recording.Preferences);
+        var session = Session.Of(host.World, GameContent.LoadEmbedded());
+        var player = new SessionPlayer(recording);
+        while (player.Step(host, out bool stepped))
+        {
+            session.GameSpeed = player.Last.GameSpeed;
+            if (stepped)
+            {
+                session.AfterStep();
+            }
+        }
+
+        Assert.Equal(end, SceneChecksum.End(host.World, player.Played));
+        var again = session.LastResult;
+        Assert.NotNull(again);
+        Assert.Equal((result.LevelId, result.Money, result.Good, result.Stars, result.Replay), (again.LevelId, again.Money, again.Good, again.Stars, again.Replay));
+        Assert.True(again.Assisted, "the replay lost the assist's note");
+        Assert.Equal(HalfSpeed, again.SlowestSpeed);
+        Assert.Equal(4, host.World.Preferences.GetInt(LevelController.CurrentLevelKey));
+    }
+
+    [Fact]
+    public void A_frame_carries_the_level_chosen_on_the_map_and_the_game_speed_through_the_file()
+    {
+        var stream = new MemoryStream();
+        var writer = new RecordingWriter(stream, new SessionRecording { GameVersion = "test", ContentHash = "built-in", Preferences = new Dictionary<string, int>() });
+        writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f });
+        writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f, Input = new InputFrame { ChosenLevel = 0 } });
+        writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f });
+        writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 1f, Input = new InputFrame { ChosenLevel = 3 } });
+        writer.Flush();
+
+        var frames = Read(stream.ToArray()).Frames;
+        Assert.Equal([null, 0, null, 3], frames.Select(f => f.Input.ChosenLevel));
+        Assert.Equal([0.75f, 0.75f, 0.75f, 1f], frames.Select(f => f.GameSpeed));
+    }
+
     [Fact]
     public void A_played_level_replays_from_its_file_to_the_same_money_level_and_checksum()
     {

@@ -83,6 +83,12 @@ internal sealed class ProgressScreens
     /// <summary>What the start screen's Settings button does; while none, the screen offers hints on or off instead.</summary>
     public Action? OpenSettings { get; set; }
 
+    /// <summary>
+    /// The level chosen in this frame's <see cref="Update"/> (a tile of the map, or Continue after a replay), or
+    /// none: the window hands it to the world with the frame's input, so that a recording carries it.
+    /// </summary>
+    public int? ChosenLevel { get; private set; }
+
     /// <summary>True once the player chose Quit.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -114,6 +120,7 @@ internal sealed class ProgressScreens
 
         width = Math.Max(1, (int)MathF.Round(renderWidth / Scale));
         height = Math.Max(1, (int)MathF.Round(renderHeight / Scale));
+        ChosenLevel = null;
         Layout();
         var mouse = new Vector2(input.Position.X / Scale, height - input.Position.Y / Scale);
         int over = ItemAt(mouse);
@@ -223,14 +230,19 @@ internal sealed class ProgressScreens
                 mapPage = Math.Min(LastPage(), CurrentPage() + 1);
                 break;
             case MenuAction.PlayLevel:
-                if (session.PlayLevel(item.Level))
+                if (session.CanPlayLevel(item.Level))
                 {
+                    ChosenLevel = item.Level;
                     Show(ProgressScreen.None);
                 }
 
                 break;
             case MenuAction.ContinueAtReached:
-                session.ContinueAtReached();
+                if (session.CanPlayLevel(session.ReachedLevelId))
+                {
+                    ChosenLevel = session.ReachedLevelId;
+                }
+
                 break;
         }
 

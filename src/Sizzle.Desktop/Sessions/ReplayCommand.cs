@@ -1,5 +1,6 @@
 using Sizzle.Desktop.Runs;
 using Sizzle.Desktop.Screens;
+using Sizzle.Engine;
 using Sizzle.Game;
 
 namespace Sizzle.Desktop.Sessions;
@@ -36,9 +37,12 @@ internal static class ReplayCommand
     /// Builds the game as the recording's window did, from the recorded save, and hands every recorded frame to
     /// the session host and the pause panel, in the window's order; returns the state it ends in.
     /// </summary>
-    public static SessionEnd Play(SessionRecording recording, GameContent content)
+    public static SessionEnd Play(SessionRecording recording, GameContent content) =>
+        Play(recording, content, SessionFiles.Preferences(recording));
+
+    /// <summary>As <see cref="Play(SessionRecording, GameContent)"/>, on <paramref name="preferences"/> (the recorded save, as <see cref="SessionFiles.Preferences"/> gives it), which the replay changes as the game would.</summary>
+    public static SessionEnd Play(SessionRecording recording, GameContent content, IPreferenceStore preferences)
     {
-        var preferences = SessionFiles.Preferences(recording);
         var log = new RunLog();
         var analytics = new MemoryAnalyticsSink();
         var host = new SessionHost(() => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay))

@@ -87,6 +87,12 @@ public readonly record struct InputFrame
     /// <summary>The player's interface scale (1 the authored size); zero or less keeps the scale the world has.</summary>
     public float UiScale { get; init; }
 
+    /// <summary>
+    /// The level index the level map (or a result's Continue) chose to play in this frame, or none. It reaches the
+    /// world through the <see cref="SessionHost"/> like every other input, so a recorded session replays the choice.
+    /// </summary>
+    public int? ChosenLevel { get; init; }
+
     /// <summary>True when <paramref name="key"/> was pressed in this frame.</summary>
     public bool Has(InputKeys key) => (Keys & key) != 0;
 
@@ -116,5 +122,5 @@ public readonly record struct InputFrame
     }
 
     /// <summary>The same frame with none of its input: the pointer where it is, nothing pressed.</summary>
-    public InputFrame Withheld() => this with { Pressed = false, Released = false, Keys = InputKeys.None };
+    public InputFrame Withheld() => this with { Pressed = false, Released = false, Keys = InputKeys.None, ChosenLevel = null };
 }

@@ -172,22 +172,40 @@ public sealed class Session
     /// <summary>
     /// The level map's choice: builds a fresh copy of the level at <paramref name="id"/> (0 to the furthest
     /// reached) and waits for the first tap, as a replay does. Its money is credited as usual; completing an
-    /// earlier level never lowers the saved level. Refused (false) while a level is being played.
+    /// earlier level never lowers the saved level. Refused (false) while a level is being played. The window
+    /// hands the choice to the world as <see cref="InputFrame.ChosenLevel"/> instead, so that it is recorded.
     /// </summary>
     public bool PlayLevel(int id)
     {
-        var levels = scene.Levels;
-        if (scene.Game.GameStarted || id < 0 || id > levels.ReachedLevelId)
+        if (!Choose(scene.Game, scene.Levels, id))
         {
             return false;
         }
 
         counting = false;
-        levels.CurrentLevelId = id;
-        scene.Game.PlayAgainButtonClick();
         return true;
     }
 
+    /// <summary>True when <see cref="PlayLevel"/> would take <paramref name="id"/> now.</summary>
+    public bool CanPlayLevel(int id) => CanChoose(scene.Game, scene.Levels, id);
+
     /// <summary>Back to the furthest level reached, after replays from the map.</summary>
     public bool ContinueAtReached() => PlayLevel(scene.Levels.ReachedLevelId);
+
+    /// <summary>A level the map may choose: none is being played and it is one reached so far.</summary>
+    public static bool CanChoose(GameController game, LevelController levels, int id) =>
+        !game.GameStarted && id >= 0 && id <= levels.ReachedLevelId;
+
+    /// <summary>Builds the level at <paramref name="id"/> afresh, waiting for the first tap; false (and nothing changed) when it cannot be chosen now.</summary>
+    public static bool Choose(GameController game, LevelController levels, int id)
+    {
+        if (!CanChoose(game, levels, id))
+        {
+            return false;
+        }
+
+        levels.CurrentLevelId = id;
+        game.PlayAgainButtonClick();
+        return true;
+    }
 }

@@ -10,6 +10,7 @@ namespace Sizzle.Game;
 /// level in play;</item>
 /// <item>while paused the world is not stepped at all, so no timer, tween, routine or rule moves and none of
 /// the input reaches the rules; resuming goes on from the very frame where play stopped;</item>
+/// <item>a level chosen on the map (<see cref="InputFrame.ChosenLevel"/>) is built before the frame steps;</item>
 /// <item>otherwise the pointer is fed to the world's pointer, the keys press the game's on-screen buttons and
 /// tap items (see <see cref="GameKeys"/>), and the world steps.</item>
 /// </list>
@@ -136,6 +137,11 @@ public sealed class SessionHost
         if (IsPaused)
         {
             return false;
+        }
+
+        if (input.ChosenLevel is int chosen && Game is { } game && world.FindFirst<LevelController>() is { } levels)
+        {
+            Session.Choose(game, levels, chosen);
         }
 
         if (FeedsPointer)

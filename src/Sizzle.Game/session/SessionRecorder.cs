@@ -8,10 +8,13 @@ public sealed class SessionRecorder(RecordingWriter writer)
 {
     public long Frames => writer.FrameCount;
 
-    /// <summary>Steps <paramref name="host"/> with <paramref name="input"/> by <paramref name="dt"/> and records the frame; true when the world stepped.</summary>
-    public bool Step(SessionHost host, in InputFrame input, float dt)
+    /// <summary>
+    /// Steps <paramref name="host"/> with <paramref name="input"/> by <paramref name="dt"/> (already scaled by the
+    /// assist's <paramref name="gameSpeed"/>, which is recorded beside it) and records the frame; true when the world stepped.
+    /// </summary>
+    public bool Step(SessionHost host, in InputFrame input, float dt, float gameSpeed = 1f)
     {
-        var frame = new RecordedFrame { Input = input, Dt = dt, TimeScale = host.World.Clock.TimeScale };
+        var frame = new RecordedFrame { Input = input, Dt = dt, TimeScale = host.World.Clock.TimeScale, GameSpeed = gameSpeed };
         bool stepped = host.Step(input, dt);
         writer.Write(frame);
         return stepped;

@@ -18,7 +18,14 @@ public sealed class SessionRecording
     /// <summary>The first bytes of every recording.</summary>
     public static ReadOnlySpan<byte> Magic => "SZREC"u8;
 
-    public const byte FormatVersion = 1;
+    /// <summary>
+    /// The format written. Format 2 added the interface scale, the level chosen on the map and the assist's game speed to a frame;
+    /// a format 1 file has none of them (the authored scale, no choice, full speed) and reads as it always did.
+    /// </summary>
+    public const byte FormatVersion = 2;
+
+    /// <summary>The oldest format still read.</summary>
+    public const byte OldestFormatVersion = 1;
 
     public required string GameVersion { get; init; }
 
@@ -51,6 +58,12 @@ public struct RecordedFrame
 
     /// <summary>The clock's time scale the frame was stepped with.</summary>
     public float TimeScale;
+
+    /// <summary>The assist's game speed (0.5 to 1) the frame was played at; its step is already scaled by it.</summary>
+    public float GameSpeed;
+
+    /// <summary>A frame of nothing at full speed: what a recording starts from.</summary>
+    public static RecordedFrame None => new() { GameSpeed = 1f };
 }
 
 /// <summary>The state a session ended in: what a replay must reach.</summary>
@@ -72,12 +85,12 @@ public sealed class RecordingWriter : IDisposable
         KeysBit = 64, PressedBit = 128, ReleasedBit = 256, DownBit = 512, AwayBit = 1024,
         // The player's interface scale: written when it differs from the frame before (the first frame: from
         // none), so a recording made at the authored scale carries no such field at all.
-        UiScaleBit = 2048;
+        UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192;
 
     internal const int WholeFrame = DtBit | ScaleBit | ScreenBit | PositionBit | TouchesBit | AxesBit;
 
     private readonly BinaryWriter writer;
-    private RecordedFrame last;
+    private RecordedFrame last = RecordedFrame.None;
     private int lastStateBits;
     private bool any;
     private int repeats;
@@ -109,10 +122,15 @@ public sealed class RecordingWriter : IDisposable
     {
         FrameCount++;
         var input = frame.Input;
-        int bits = any ? Changes(frame) : WholeFrame | (input.UiScale > 0 ? UiScaleBit : 0);
+        int bits = (any ? Changes(frame) : WholeFrame | (input.UiScale > 0 ? UiScaleBit : 0)) | (Same(frame.GameSpeed, last.GameSpeed) ? 0 : SpeedBit);
         if (input.Keys != InputKeys.None)
         {
             bits |= KeysBit;
+        }
+
+        if (input.ChosenLevel is not null)
+        {
+            bits |= ChosenLevelBit;
         }
 
         bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0);
@@ -167,6 +185,16 @@ public sealed class RecordingWriter : IDisposable
         if ((bits & UiScaleBit) != 0)
         {
             writer.Write(input.UiScale);
+        }
+
+        if ((bits & ChosenLevelBit) != 0)
+        {
+            writer.Write7BitEncodedInt(input.ChosenLevel!.Value);
+        }
+
+        if ((bits & SpeedBit) != 0)
+        {
+            writer.Write(frame.GameSpeed);
         }
 
         last = frame;
@@ -239,9 +267,9 @@ public static class RecordingReader
             }
 
             byte format = reader.ReadByte();
-            if (format != SessionRecording.FormatVersion)
+            if (format < SessionRecording.OldestFormatVersion || format > SessionRecording.FormatVersion)
             {
-                throw new RecordingException($"it is written in recording format {format}, and this game reads format {SessionRecording.FormatVersion}.");
+                throw new RecordingException($"it is written in recording format {format}, and this game reads formats {SessionRecording.OldestFormatVersion} to {SessionRecording.FormatVersion}.");
             }
 
             string version = reader.ReadString();
@@ -287,7 +315,7 @@ public static class RecordingReader
 
     private static void ReadFrames(BinaryReader reader, SessionRecording recording)
     {
-        var frame = default(RecordedFrame);
+        var frame = RecordedFrame.None;
         var frames = recording.Frames;
         while (true)
         {
@@ -388,6 +416,11 @@ public static class RecordingReader
 
         var keys = (bits & RecordingWriter.KeysBit) != 0 ? (InputKeys)reader.ReadUInt32() : InputKeys.None;
         float uiScale = (bits & RecordingWriter.UiScaleBit) != 0 ? reader.ReadSingle() : input.UiScale;
+        int? chosen = (bits & RecordingWriter.ChosenLevelBit) != 0 ? reader.Read7BitEncodedInt() : null;
+        if ((bits & RecordingWriter.SpeedBit) != 0)
+        {
+            f.GameSpeed = reader.ReadSingle();
+        }
         f.Input = new InputFrame
         {
             Position = position,
@@ -397,12 +430,13 @@ public static class RecordingReader
             Touches = touches,
             Axes = axes,
             Keys = keys,
+            ChosenLevel = chosen,
             Away = (bits & RecordingWriter.AwayBit) != 0,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             UiScale = uiScale,
         };
-        if (!(f.Dt >= 0) || !(uiScale >= 0) || float.IsInfinity(uiScale) || float.IsInfinity(f.Dt) || !(f.TimeScale >= 0) || float.IsInfinity(f.TimeScale))
+        if (!(f.Dt >= 0) || !(uiScale >= 0) || float.IsInfinity(uiScale) || float.IsInfinity(f.Dt) || !(f.TimeScale >= 0) || float.IsInfinity(f.TimeScale) || !(f.GameSpeed > 0) || f.GameSpeed > 1)
         {
             throw new RecordingException("it is damaged (a frame with an impossible step).");
         }
