@@ -656,7 +656,7 @@ internal sealed class GameWindow
         FlatPainter.Draw(what.Flat, font);
         if (!floor && session is not null && !host.IsPaused)
         {
-            hintPainter.Draw(font, session.Hints, host.World.MainCamera, width, height);
+            hintPainter.Draw(font, session.Hints, host.World.MainCamera, width, height, host.World.Screen.InterfaceScale);
             screens!.Draw(font);
         }
         devProblem.Draw(width, height);

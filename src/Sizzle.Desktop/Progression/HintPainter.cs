@@ -22,12 +22,25 @@ internal sealed class HintPainter
     // The wrapped lines of each hint, made once.
     private readonly Dictionary<HintKind, string[]> lines = [];
 
-    public void Draw(Font font, Hints hints, Sizzle.Engine.Camera? camera, int width, int height)
+    /// <summary>Draws the hint showing, if any, at the player's interface scale (1 the authored size).</summary>
+    public void Draw(Font font, Hints hints, Sizzle.Engine.Camera? camera, int width, int height, float scale = 1f)
     {
         if (hints.Showing is not HintKind kind || camera is null)
         {
             return;
         }
+
+        // Laid out on the window shrunk by the scale and drawn grown by it, pointing where the subject is drawn.
+        scale = ScreenKit.Fitted(scale, width, height);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        DrawScaled(font, hints, kind, camera, width / scale, height, scale);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawScaled(Font font, Hints hints, HintKind kind, Sizzle.Engine.Camera camera, float width, int screenHeight, float scale)
+    {
+        float height = screenHeight / scale;
 
         if (!lines.TryGetValue(kind, out var text))
         {
@@ -36,7 +49,7 @@ internal sealed class HintPainter
         }
 
         var p = camera.WorldToScreenPoint(hints.Anchor);
-        var at = RaylibSpace.ScreenFromEngine(new Vector2(p.X, p.Y), height);
+        var at = RaylibSpace.ScreenFromEngine(new Vector2(p.X, p.Y), screenHeight) / scale;
         float w = 0;
         foreach (var line in text)
         {

@@ -31,10 +31,6 @@ internal sealed class ProgressScreens
     private const float ButtonHeight = 60f;
     private const float ButtonGap = 14f;
     private const int MapColumns = 6;
-
-    /// <summary>The smallest layout, in pixels before the interface scale, that the start screen and the map fit.</summary>
-    private const float MinLayoutWidth = 1040f;
-    private const float MinLayoutHeight = 600f;
     private const float TileWidth = 150f;
     private const float TileHeight = 112f;
     private const float TileGap = 18f;
@@ -111,12 +107,7 @@ internal sealed class ProgressScreens
     {
         // The screens are laid out for the window as the player's interface scale shrinks or grows it, and drawn
         // scaled back up, so that what is drawn and what a click meets are the same rectangles.
-        // A larger interface grows only as far as the screens still fit the window.
-        Scale = input.UiScale > 0 && float.IsFinite(input.UiScale) ? input.UiScale : 1f;
-        if (Scale > 1f)
-        {
-            Scale = MathF.Min(Scale, MathF.Max(1f, MathF.Min(renderWidth / MinLayoutWidth, renderHeight / MinLayoutHeight)));
-        }
+        Scale = ScreenKit.Fitted(input.UiScale, renderWidth, renderHeight);
 
         width = Math.Max(1, (int)MathF.Round(renderWidth / Scale));
         height = Math.Max(1, (int)MathF.Round(renderHeight / Scale));

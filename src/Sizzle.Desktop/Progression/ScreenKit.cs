@@ -42,6 +42,20 @@ internal static class ScreenKit
     public static readonly RayColor Soft = new(190, 200, 215, 255);
     public static readonly RayColor Good = new(124, 255, 122, 255);
 
+    /// <summary>The smallest layout, in pixels before the interface scale, that the start screen, the map and the hints fit.</summary>
+    public const float MinLayoutWidth = 1040f;
+    public const float MinLayoutHeight = 600f;
+
+    /// <summary>
+    /// The scale the screens and the hints are drawn at for the player's interface scale: a larger interface grows
+    /// only as far as they still fit the window; none given (zero) is the authored size.
+    /// </summary>
+    public static float Fitted(float uiScale, int width, int height)
+    {
+        float scale = uiScale > 0 && float.IsFinite(uiScale) ? uiScale : 1f;
+        return scale > 1f ? MathF.Min(scale, MathF.Max(1f, MathF.Min(width / MinLayoutWidth, height / MinLayoutHeight))) : scale;
+    }
+
     public static float Width(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, size * SpacingPerSize).X;
 
     /// <summary>Text centred on a point.</summary>
