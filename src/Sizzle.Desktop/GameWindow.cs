@@ -544,7 +544,12 @@ internal sealed class GameWindow
             }
 
             // The map's choice reaches the world with the frame's input, so that a recording carries it.
-            frameInput = frameInput with { ChosenLevel = host.IsPaused ? null : screens?.ChosenLevel };
+            // and so does a screen covering the station, under which the level's prompt waits.
+            frameInput = frameInput with
+            {
+                ChosenLevel = host.IsPaused ? null : screens?.ChosenLevel,
+                Covered = screens is not null && screens.Screen != ProgressScreen.None,
+            };
 
             quit |= screens?.QuitRequested == true;
             if (session is not null)

@@ -207,19 +207,43 @@ public sealed class SessionRecordingTests
     }
 
     [Fact]
-    public void A_frame_carries_the_level_chosen_on_the_map_and_the_game_speed_through_the_file()
+    public void A_session_that_ends_under_the_start_screen_replays_with_the_level_prompt_hidden_as_it_was()
+    {
+        var save = new Dictionary<string, int> { [LevelController.CurrentLevelKey] = 4 };
+        var host = Host(save);
+        var stream = new MemoryStream();
+        var writer = new RecordingWriter(stream, new SessionRecording { GameVersion = "test", Seed = Seed, ContentHash = "built-in", Preferences = save });
+        var recorder = new SessionRecorder(writer);
+
+        // Timeline: two seconds under the start screen, a second on the station, two more under the map.
+        for (int i = 0; i < 300; i++)
+        {
+            recorder.Step(host, new InputFrame { Covered = i < 120 || i >= 180 }, FrameTime);
+        }
+
+        var prompt = host.World.FindFirst<GameController>()!.TapToStartText!;
+        Assert.False(prompt.ActiveSelf, "the level's prompt shows through the map");
+        var end = recorder.Finish(host);
+        writer.Flush();
+
+        Assert.Equal(end, Replay(Read(stream.ToArray())));
+    }
+
+    [Fact]
+    public void A_frame_carries_the_level_chosen_on_the_map_the_game_speed_and_a_covering_screen_through_the_file()
     {
         var stream = new MemoryStream();
         var writer = new RecordingWriter(stream, new SessionRecording { GameVersion = "test", ContentHash = "built-in", Preferences = new Dictionary<string, int>() });
         writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f });
         writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f, Input = new InputFrame { ChosenLevel = 0 } });
-        writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f });
+        writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 0.75f, Input = new InputFrame { Covered = true } });
         writer.Write(new RecordedFrame { Dt = FrameTime, TimeScale = 1, GameSpeed = 1f, Input = new InputFrame { ChosenLevel = 3 } });
         writer.Flush();
 
         var frames = Read(stream.ToArray()).Frames;
         Assert.Equal([null, 0, null, 3], frames.Select(f => f.Input.ChosenLevel));
         Assert.Equal([0.75f, 0.75f, 0.75f, 1f], frames.Select(f => f.GameSpeed));
+        Assert.Equal([false, false, true, false], frames.Select(f => f.Input.Covered));
     }
 
     [Fact]

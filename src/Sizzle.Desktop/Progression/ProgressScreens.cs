@@ -256,10 +256,6 @@ internal sealed class ProgressScreens
                 }
             }
         }
-
-        // The level's own prompt waits under a screen and comes back with the level.
-        var tap = scene.Game.TapToStartText;
-        tap?.SetActive(next == ProgressScreen.None && scene.Game.ReadyToStart && !scene.Game.GameStarted);
     }
 
     private int LevelsPerPage() => MapColumns * Math.Max(1, (int)((height - HudHeight - 240) / (TileHeight + TileGap)));

@@ -93,6 +93,9 @@ public readonly record struct InputFrame
     /// </summary>
     public int? ChosenLevel { get; init; }
 
+    /// <summary>A screen of the game's own (the start screen, the level map) covers the station: the level's start prompt waits under it.</summary>
+    public bool Covered { get; init; }
+
     /// <summary>True when <paramref name="key"/> was pressed in this frame.</summary>
     public bool Has(InputKeys key) => (Keys & key) != 0;
 

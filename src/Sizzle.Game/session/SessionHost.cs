@@ -10,6 +10,7 @@ namespace Sizzle.Game;
 /// level in play;</item>
 /// <item>while paused the world is not stepped at all, so no timer, tween, routine or rule moves and none of
 /// the input reaches the rules; resuming goes on from the very frame where play stopped;</item>
+/// <item>a screen covering the station (<see cref="InputFrame.Covered"/>) hides the level's start prompt until it goes;</item>
 /// <item>a level chosen on the map (<see cref="InputFrame.ChosenLevel"/>) is built before the frame steps;</item>
 /// <item>otherwise the pointer is fed to the world's pointer, the keys press the game's on-screen buttons and
 /// tap items (see <see cref="GameKeys"/>), and the world steps.</item>
@@ -25,6 +26,7 @@ public sealed class SessionHost
     private GameController? game;
     private bool wasAway;
     private bool waitForRelease;
+    private bool wasCovered;
 
     /// <summary>A session over the world that <paramref name="build"/> makes; it is called again for each restart.</summary>
     public SessionHost(Func<World> build)
@@ -137,6 +139,16 @@ public sealed class SessionHost
         if (IsPaused)
         {
             return false;
+        }
+
+        if (input.Covered != wasCovered)
+        {
+            // The level's own prompt waits under a screen and comes back with the level.
+            wasCovered = input.Covered;
+            if (Game is { } shown)
+            {
+                shown.TapToStartText?.SetActive(!input.Covered && shown.ReadyToStart && !shown.GameStarted);
+            }
         }
 
         if (input.ChosenLevel is int chosen && Game is { } game && world.FindFirst<LevelController>() is { } levels)

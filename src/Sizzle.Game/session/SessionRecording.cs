@@ -19,8 +19,8 @@ public sealed class SessionRecording
     public static ReadOnlySpan<byte> Magic => "SZREC"u8;
 
     /// <summary>
-    /// The format written. Format 2 added the interface scale, the level chosen on the map and the assist's game speed to a frame;
-    /// a format 1 file has none of them (the authored scale, no choice, full speed) and reads as it always did.
+    /// The format written. Format 2 added the interface scale, the level chosen on the map, the assist's game speed and whether a screen covers the station to a frame;
+    /// a format 1 file has none of them (the authored scale, no choice, full speed, nothing covering) and reads as it always did.
     /// </summary>
     public const byte FormatVersion = 2;
 
@@ -85,7 +85,7 @@ public sealed class RecordingWriter : IDisposable
         KeysBit = 64, PressedBit = 128, ReleasedBit = 256, DownBit = 512, AwayBit = 1024,
         // The player's interface scale: written when it differs from the frame before (the first frame: from
         // none), so a recording made at the authored scale carries no such field at all.
-        UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192;
+        UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192, CoveredBit = 16384;
 
     internal const int WholeFrame = DtBit | ScaleBit | ScreenBit | PositionBit | TouchesBit | AxesBit;
 
@@ -133,7 +133,7 @@ public sealed class RecordingWriter : IDisposable
             bits |= ChosenLevelBit;
         }
 
-        bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0);
+        bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0) | (input.Covered ? CoveredBit : 0);
         if (any && bits == lastStateBits)
         {
             // The same as the frame before and nothing happened in it.
@@ -198,7 +198,7 @@ public sealed class RecordingWriter : IDisposable
         }
 
         last = frame;
-        lastStateBits = bits & (DownBit | AwayBit);
+        lastStateBits = bits & (DownBit | AwayBit | CoveredBit);
         any = true;
     }
 
@@ -432,6 +432,7 @@ public static class RecordingReader
             Keys = keys,
             ChosenLevel = chosen,
             Away = (bits & RecordingWriter.AwayBit) != 0,
+            Covered = (bits & RecordingWriter.CoveredBit) != 0,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             UiScale = uiScale,
