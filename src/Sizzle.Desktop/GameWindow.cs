@@ -32,9 +32,6 @@ internal sealed class GameWindow
     private const int BenchWarmupFrames = 60;
     private const int BenchSettleFrames = 12 * TargetFps;
 
-    /// <summary>Exit code when the game's own content fails its checks.</summary>
-    private const int ContentErrorExit = 3;
-
     /// <summary>Exit code when another copy of the game holds the data folder.</summary>
     private const int DataFolderTakenExit = 2;
 
@@ -133,7 +130,7 @@ internal sealed class GameWindow
             {
                 Raylib.CloseWindow();
                 error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + loading.Failure.Message);
-                return ContentErrorExit;
+                return ContentSource.ContentErrorExit;
             }
 
             content = loading.Content;

@@ -6,21 +6,14 @@ namespace Sizzle.Desktop.Balance;
 /// <summary>The command line's balance report: play every template, write the page and the CSV, print where and how long it took.</summary>
 internal static class BalanceCommand
 {
-    private const int ContentErrorExit = 3;
     private const int NotWritten = 1;
     private const int InvariantsBroken = 4;
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        GameContent content;
-        try
+        if (ContentSource.LoadOrReport(options.ContentDir, error) is not GameContent content)
         {
-            content = ContentSource.Load(options.ContentDir);
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + e.Message);
-            return ContentErrorExit;
+            return ContentSource.ContentErrorExit;
         }
 
         int every = content.Levels.Count * BalanceReport.DefaultSeeds.Length;

@@ -12,20 +12,13 @@ internal static class HeadlessCommand
     /// <summary>Exit code when the report could not be written.</summary>
     public const int ReportNotWritten = 1;
 
-    private const int ContentErrorExit = 3;
     private const int ProgressEvery = 100;
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        GameContent content;
-        try
+        if (ContentSource.LoadOrReport(options.ContentDir, error) is not GameContent content)
         {
-            content = ContentSource.Load(options.ContentDir);
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + e.Message);
-            return ContentErrorExit;
+            return ContentSource.ContentErrorExit;
         }
 
         int levels = options.Levels ?? 1;

@@ -8,19 +8,12 @@ namespace Sizzle.Desktop.Sessions;
 /// <summary>A recorded session played back with no window, as fast as the machine allows.</summary>
 internal static class ReplayCommand
 {
-    private const int ContentErrorExit = 3;
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        GameContent content;
-        try
+        if (ContentSource.LoadOrReport(options.ContentDir, error) is not GameContent content)
         {
-            content = ContentSource.Load(options.ContentDir);
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine("sizzle: " + ContentSource.Broken(options.ContentDir) + e.Message);
-            return ContentErrorExit;
+            return ContentSource.ContentErrorExit;
         }
 
         var recording = SessionFiles.Open(options.Replay!, options.ContentDir, out string? refusal);
