@@ -12,6 +12,7 @@ namespace Sizzle.Desktop.Tests;
 internal sealed class LiveGame : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan KeySettle = TimeSpan.FromMilliseconds(700);
 
 
     private readonly PrivateScreen screen;
@@ -61,6 +62,7 @@ internal sealed class LiveGame : IDisposable
     {
         var game = OnStartScreen(screen, dataDir, args);
         game.WaitFor(() => StartScreenShows(screen.Shot(Path.Combine(dataDir, "start.png"))), "the start screen drawn");
+        game.SettleForKeys();
         game.Key("Return");
         game.WaitFor(() => !StartScreenShows(screen.Shot(Path.Combine(dataDir, "start.png"))), "the start screen gone after Enter");
         return game;
@@ -77,6 +79,16 @@ internal sealed class LiveGame : IDisposable
 
     /// <summary>A click quicker than any frame: down and up in one go, at a point of the window.</summary>
     public void Click(int x, int y) => screen.XDo("mousemove", "--window", Window, Str(x), Str(y), "click", "1");
+
+    /// <summary>
+    /// Gives the game's window the keyboard and a moment to lay out its first screen: on a loaded machine the
+    /// first picture can be on the screen before the window holds the X focus, and keys sent then go elsewhere.
+    /// </summary>
+    public void SettleForKeys()
+    {
+        FocusGame();
+        Thread.Sleep(KeySettle);
+    }
 
     public void Key(params string[] keys)
     {

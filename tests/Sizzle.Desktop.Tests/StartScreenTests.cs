@@ -50,6 +50,7 @@ public sealed class LevelMapWindowTests : IDisposable
         game.WaitFor(() => LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "start.png"))), "the start screen drawn");
 
         // Down to Levels, Enter: the map; a click on the first tile (the map's grid starts at the upper left).
+        game.SettleForKeys();
         game.Key("Down");
         game.Key("Return");
         game.WaitFor(() => !LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "map.png"))), "the map in place of the start screen");
@@ -77,6 +78,7 @@ public sealed class LevelMapWindowTests : IDisposable
             game.WaitFor(() => LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "start.png"))), "the start screen drawn");
 
             // Levels, the first tile, a tap to start level 1, two seconds of play, then Quit from the pause panel.
+            game.SettleForKeys();
             game.Key("Down");
             game.Key("Return");
             game.WaitFor(() => !LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "map.png"))), "the map in place of the start screen");
