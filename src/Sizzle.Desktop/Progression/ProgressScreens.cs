@@ -179,7 +179,10 @@ internal sealed class ProgressScreens
         {
             focus = (focus + items.Count - 1) % items.Count;
         }
-        else if (input.Has(InputKeys.Confirm))
+
+        // A frame can hold a move and then the one action pressed after it (keys quicker than the frames):
+        // the move has been made, so the action takes the button it moved to.
+        if (input.Has(InputKeys.Confirm))
         {
             Activate(items[Math.Clamp(focus, 0, items.Count - 1)]);
         }
