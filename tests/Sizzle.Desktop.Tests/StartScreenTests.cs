@@ -39,17 +39,13 @@ public sealed class LevelMapWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [InputFact]
-    public void Levels_then_the_first_tile_replays_level_1_and_the_saved_level_stays_5()
+    /// <summary>
+    /// From the start screen: Down to Levels and Enter open the map, a click on the first tile (the map's grid
+    /// starts at the upper left) chooses level 1, and Space answers its prompt.
+    /// </summary>
+    private void StartLevelOneFromTheMap(LiveGame game, PrivateScreen screen)
     {
-        string data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"currentLevel":4,"money":250}""");
-        using var screen = new PrivateScreen();
-        using var game = LiveGame.OnStartScreen(screen, data);
         game.WaitFor(() => LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "start.png"))), "the start screen drawn");
-
-        // Down to Levels, Enter: the map; a click on the first tile (the map's grid starts at the upper left).
         game.SettleForKeys();
         game.Key("Down");
         game.Key("Return");
@@ -58,6 +54,17 @@ public sealed class LevelMapWindowTests : IDisposable
         Thread.Sleep(500);
         game.Key("space");
         game.WaitFor(() => game.LevelStarts() == 1, "level 1 started");
+    }
+
+    [InputFact]
+    public void Levels_then_the_first_tile_replays_level_1_and_the_saved_level_stays_5()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), """{"currentLevel":4,"money":250}""");
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.OnStartScreen(screen, data);
+        StartLevelOneFromTheMap(game, screen);
 
         Assert.Contains("\"name\":\"level0001\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")), StringComparison.Ordinal);
         var saved = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "preferences.json")))!;
@@ -75,17 +82,8 @@ public sealed class LevelMapWindowTests : IDisposable
         using var screen = new PrivateScreen();
         using (var game = LiveGame.OnStartScreen(screen, data, "--record", record))
         {
-            game.WaitFor(() => LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "start.png"))), "the start screen drawn");
-
             // Levels, the first tile, a tap to start level 1, two seconds of play, then Quit from the pause panel.
-            game.SettleForKeys();
-            game.Key("Down");
-            game.Key("Return");
-            game.WaitFor(() => !LiveGame.StartScreenShows(screen.Shot(Path.Combine(folder, "map.png"))), "the map in place of the start screen");
-            game.Click(220, 262);
-            Thread.Sleep(500);
-            game.Key("space");
-            game.WaitFor(() => game.LevelStarts() == 1, "level 1 started");
+            StartLevelOneFromTheMap(game, screen);
             Thread.Sleep(2000);
             Assert.Equal(0, game.QuitFromPausePanel());
         }
