@@ -1,6 +1,6 @@
 using Sizzle.Desktop.Runs;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Sizzle.Desktop.Runs;
-using Sizzle.Game;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Bench;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 
 namespace Sizzle.Bench;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Bench;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Tweens;
 
 namespace Sizzle.Bench;
 

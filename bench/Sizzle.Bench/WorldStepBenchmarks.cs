@@ -1,6 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Engine.Time;
+using Sizzle.Engine.Tweens;
 
 namespace Sizzle.Bench;
 

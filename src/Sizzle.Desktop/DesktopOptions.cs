@@ -192,7 +192,7 @@ internal static partial class CommandLine
 
     private static readonly Option<DirectoryInfo> ContentOption = new("--content")
     {
-        Description = "Read levels.json, items.json and VelbrinSDK/Settings.json from DIR instead of the built-in content (a copy of src/Sizzle.Game/content to edit).",
+        Description = "Read levels.json, items.json and VelbrinSDK/Settings.json from DIR instead of the built-in content (a copy of src/Sizzle.Game/Content to edit).",
         HelpName = "DIR",
     };
 

@@ -9,8 +9,12 @@ using Sizzle.Desktop.Sessions;
 using Sizzle.Desktop.Settings;
 using Sizzle.Desktop.Sound;
 using Sizzle.Desktop.Stage;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
 
 namespace Sizzle.Desktop;
 
@@ -36,31 +38,31 @@ internal static class Showcase
         camera.FitWidthAspect = 16f / 9f;
         camera.Background = Color.FromHex("#8FD3F4");
 
-        Shape(world, "Table", Engine.Shape.Box, new Vector3(0, -0.25f, 1), new Vector3(12, 0.5f, 8), "#D9A066");
-        Shape(world, "Ground", Engine.Shape.Plane, new Vector3(0, -0.375f, -1.5f), new Vector3(44, 1, 25), "#7BC96F");
+        Shape(world, "Table", Engine.Rendering.Shape.Box, new Vector3(0, -0.25f, 1), new Vector3(12, 0.5f, 8), "#D9A066");
+        Shape(world, "Ground", Engine.Rendering.Shape.Plane, new Vector3(0, -0.375f, -1.5f), new Vector3(44, 1, 25), "#7BC96F");
 
         // The back row: one of each shape.
         float[] xs = [-4f, -2.4f, -0.8f, 0.8f, 2.4f, 4f];
-        Shape(world, "Box", Engine.Shape.Box, new Vector3(xs[0], 0.4f, 3.4f), new Vector3(0.9f, 0.8f, 0.9f), "#FF6B6B");
-        Shape(world, "Sphere", Engine.Shape.Sphere, new Vector3(xs[1], 0.45f, 3.4f), new Vector3(0.9f), "#FFA94D");
-        Shape(world, "Cylinder", Engine.Shape.Cylinder, new Vector3(xs[2], 0.35f, 3.4f), new Vector3(0.9f, 0.7f, 0.9f), "#FFE066");
-        Shape(world, "Capsule", Engine.Shape.Capsule, new Vector3(xs[3], 0.6f, 3.4f), new Vector3(0.6f, 1.2f, 0.6f), "#69DB7C");
-        Shape(world, "Cone", Engine.Shape.Cone, new Vector3(xs[4], 0.5f, 3.4f), new Vector3(0.9f, 1f, 0.9f), "#4DABF7");
-        Shape(world, "Plane", Engine.Shape.Plane, new Vector3(xs[5], 0.01f, 3.4f), new Vector3(1.1f, 1, 1.1f), "#B197FC");
+        Shape(world, "Box", Engine.Rendering.Shape.Box, new Vector3(xs[0], 0.4f, 3.4f), new Vector3(0.9f, 0.8f, 0.9f), "#FF6B6B");
+        Shape(world, "Sphere", Engine.Rendering.Shape.Sphere, new Vector3(xs[1], 0.45f, 3.4f), new Vector3(0.9f), "#FFA94D");
+        Shape(world, "Cylinder", Engine.Rendering.Shape.Cylinder, new Vector3(xs[2], 0.35f, 3.4f), new Vector3(0.9f, 0.7f, 0.9f), "#FFE066");
+        Shape(world, "Capsule", Engine.Rendering.Shape.Capsule, new Vector3(xs[3], 0.6f, 3.4f), new Vector3(0.6f, 1.2f, 0.6f), "#69DB7C");
+        Shape(world, "Cone", Engine.Rendering.Shape.Cone, new Vector3(xs[4], 0.5f, 3.4f), new Vector3(0.9f, 1f, 0.9f), "#4DABF7");
+        Shape(world, "Plane", Engine.Rendering.Shape.Plane, new Vector3(xs[5], 0.01f, 3.4f), new Vector3(1.1f, 1, 1.1f), "#B197FC");
 
         // The middle row: turned, scaled, parented, outlined and see-through shapes.
-        var spinner = Shape(world, "Spinning box", Engine.Shape.Box, new Vector3(-4f, 0.45f, 1.1f), new Vector3(0.8f, 0.5f, 1.2f), "#F783AC");
+        var spinner = Shape(world, "Spinning box", Engine.Rendering.Shape.Box, new Vector3(-4f, 0.45f, 1.1f), new Vector3(0.8f, 0.5f, 1.2f), "#F783AC");
         spinner.Transform.LocalEulerAngles = new Vector3(0, 30, 15);
         spinner.AddComponent<Spin>();
 
         var parent = world.CreateObject("Scaled parent");
         parent.Transform.Position = new Vector3(-2f, 0.3f, 1.1f);
         parent.Transform.LocalScale = new Vector3(1.6f, 0.6f, 1f);
-        var child = Shape(world, "Squashed sphere", Engine.Shape.Sphere, Vector3.Zero, new Vector3(0.8f), "#63E6BE");
+        var child = Shape(world, "Squashed sphere", Engine.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(0.8f), "#63E6BE");
         child.Transform.SetParent(parent.Transform, keepWorld: false);
         child.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
 
-        var pancake = Shape(world, "Outlined pancake", Engine.Shape.Cylinder, new Vector3(0f, 0.1f, 1.1f), new Vector3(1.3f, 0.2f, 1.3f), "#F2C46D");
+        var pancake = Shape(world, "Outlined pancake", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 0.1f, 1.1f), new Vector3(1.3f, 0.2f, 1.3f), "#F2C46D");
         var green = pancake.AddComponent<Outline>();
         green.Visible = true;
         green.OutlineColor = Color.FromHex("#2BD94A");
@@ -71,13 +73,13 @@ internal static class Showcase
         popup.Height = 0.6f;
         popup.Color = Color.FromHex("#FFE14D");
 
-        var sausage = Shape(world, "Outlined sausage", Engine.Shape.Capsule, new Vector3(2f, 0.25f, 1.1f), new Vector3(0.5f, 1.4f, 0.5f), "#C0504D");
+        var sausage = Shape(world, "Outlined sausage", Engine.Rendering.Shape.Capsule, new Vector3(2f, 0.25f, 1.1f), new Vector3(0.5f, 1.4f, 0.5f), "#C0504D");
         sausage.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         var red = sausage.AddComponent<Outline>();
         red.Visible = true;
         red.OutlineColor = Color.FromHex("#FF2020");
 
-        var glass = Shape(world, "See-through sphere", Engine.Shape.Sphere, new Vector3(4f, 0.5f, 1.1f), new Vector3(1f), "#74C0FC");
+        var glass = Shape(world, "See-through sphere", Engine.Rendering.Shape.Sphere, new Vector3(4f, 0.5f, 1.1f), new Vector3(1f), "#74C0FC");
         glass.GetComponent<Renderer>()!.Color = Color.FromHex("#74C0FC").WithAlpha(0.5f);
 
         // The front row: each particle style, looping, over a small stand.
@@ -85,7 +87,7 @@ internal static class Showcase
         for (int i = 0; i < styles.Length; i++)
         {
             float x = -3.6f + i * 2.4f;
-            Shape(world, styles[i] + " stand", Engine.Shape.Cylinder, new Vector3(x, 0.05f, -1.3f), new Vector3(0.8f, 0.1f, 0.8f), "#868E96");
+            Shape(world, styles[i] + " stand", Engine.Rendering.Shape.Cylinder, new Vector3(x, 0.05f, -1.3f), new Vector3(0.8f, 0.1f, 0.8f), "#868E96");
             var fx = world.CreateObject(styles[i] + " effect");
             fx.Transform.Position = new Vector3(x, 0.3f, -1.3f);
             var effect = fx.AddComponent<ParticleEffect>();
@@ -112,19 +114,19 @@ internal static class Showcase
             if (i != 4)
             {
                 // The middle of the back edge is kept for the +z marker.
-                Shape(world, "Plate " + i, Engine.Shape.Cylinder, new Vector3(x, 0.04f, 4.55f), new Vector3(0.9f, 0.08f, 0.9f), "#F8F9FA");
-                Shape(world, "Bun " + i, Engine.Shape.Sphere, new Vector3(x, 0.2f, 4.55f), new Vector3(0.5f), "#E8A33D");
+                Shape(world, "Plate " + i, Engine.Rendering.Shape.Cylinder, new Vector3(x, 0.04f, 4.55f), new Vector3(0.9f, 0.08f, 0.9f), "#F8F9FA");
+                Shape(world, "Bun " + i, Engine.Rendering.Shape.Sphere, new Vector3(x, 0.2f, 4.55f), new Vector3(0.5f), "#E8A33D");
             }
 
             float px = -4.2f + i * 1.05f;
-            Shape(world, "Pot " + i, Engine.Shape.Cylinder, new Vector3(px, 0.25f, -2.6f), new Vector3(0.35f, 0.5f, 0.35f), i % 2 == 0 ? "#FA5252" : "#FAB005");
-            Shape(world, "Lid " + i, Engine.Shape.Cone, new Vector3(px, 0.6f, -2.6f), new Vector3(0.3f, 0.2f, 0.3f), "#495057");
+            Shape(world, "Pot " + i, Engine.Rendering.Shape.Cylinder, new Vector3(px, 0.25f, -2.6f), new Vector3(0.35f, 0.5f, 0.35f), i % 2 == 0 ? "#FA5252" : "#FAB005");
+            Shape(world, "Lid " + i, Engine.Rendering.Shape.Cone, new Vector3(px, 0.6f, -2.6f), new Vector3(0.3f, 0.2f, 0.3f), "#495057");
         }
 
         // Which way round the world is.
-        Shape(world, PlusXMarker, Engine.Shape.Box, new Vector3(5.3f, 0.3f, -2.4f), new Vector3(0.6f), PlusXColor);
-        Shape(world, MinusXMarker, Engine.Shape.Box, new Vector3(-5.3f, 0.3f, -2.4f), new Vector3(0.6f), MinusXColor);
-        Shape(world, PlusZMarker, Engine.Shape.Sphere, new Vector3(0f, 0.4f, 4.6f), new Vector3(0.7f), PlusZColor);
+        Shape(world, PlusXMarker, Engine.Rendering.Shape.Box, new Vector3(5.3f, 0.3f, -2.4f), new Vector3(0.6f), PlusXColor);
+        Shape(world, MinusXMarker, Engine.Rendering.Shape.Box, new Vector3(-5.3f, 0.3f, -2.4f), new Vector3(0.6f), MinusXColor);
+        Shape(world, PlusZMarker, Engine.Rendering.Shape.Sphere, new Vector3(0f, 0.4f, 4.6f), new Vector3(0.7f), PlusZColor);
 
         BuildInterface(world);
     }

@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 using Sizzle.Desktop.Balance;
-using Sizzle.Game;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Sizzle.Game;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Sessions;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Tests;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Sizzle.Desktop.Runs;
-using Sizzle.Game;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -63,7 +63,7 @@ public class HeadlessRunTests
             Assert.Equal(careless.Levels[i].BestPossible, able.Levels[i].BestPossible);
             Assert.True(able.Levels[i].BestPossible >= able.Levels[i].MoneyCredited, $"level {i + 1} earned more than its best");
             Assert.InRange(able.Levels[i].Stars, 0, 3);
-            Assert.Equal(Sizzle.Game.Stars.For(able.Levels[i].MoneyCredited, able.Levels[i].BestPossible), able.Levels[i].Stars);
+            Assert.Equal(Sizzle.Game.Sessions.Stars.For(able.Levels[i].MoneyCredited, able.Levels[i].BestPossible), able.Levels[i].Stars);
         }
 
         Assert.True(able.Levels.Sum(l => l.Stars) > careless.Levels.Sum(l => l.Stars), "the able player earns more stars");

@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Sizzle.Desktop.Input;
-using Sizzle.Game;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Tests;
 

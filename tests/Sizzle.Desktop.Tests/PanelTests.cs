@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sizzle.Desktop.Screens;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Rendering;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -11,7 +11,7 @@ namespace Sizzle.Desktop.Tests;
 /// </summary>
 public class RaylibSpaceTests
 {
-    private static Sizzle.Engine.Camera MakeCamera(int width, int height, Vector3 position, Vector3 lookAt, float fitWidthAspect = 0)
+    private static Sizzle.Engine.Rendering.Camera MakeCamera(int width, int height, Vector3 position, Vector3 lookAt, float fitWidthAspect = 0)
     {
         var world = new World();
         world.Screen.Width = width;
@@ -19,7 +19,7 @@ public class RaylibSpaceTests
         var obj = world.CreateObject("Main Camera");
         obj.Transform.Position = position;
         obj.Transform.SetForward(lookAt - position);
-        var camera = obj.AddComponent<Sizzle.Engine.Camera>();
+        var camera = obj.AddComponent<Sizzle.Engine.Rendering.Camera>();
         camera.FieldOfView = 50;
         camera.FitWidthAspect = fitWidthAspect;
         return camera;

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Sizzle.Desktop.Sessions;
-using Sizzle.Game;
+using Sizzle.Game.Content;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -22,7 +24,7 @@ public class SceneReaderTests
         var camera = world.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 12, -7);
         camera.Transform.SetForward(new Vector3(0, 0, 2) - camera.Transform.Position);
-        camera.AddComponent<Sizzle.Engine.Camera>();
+        camera.AddComponent<Sizzle.Engine.Rendering.Camera>();
         return world;
     }
 
@@ -293,7 +295,7 @@ public class CounterTests
         var world = new World(seed: 1);
         world.Screen.Width = width;
         world.Screen.Height = height;
-        var scene = Sizzle.Game.GameBootstrap.Build(world);
+        var scene = Sizzle.Game.Content.GameBootstrap.Build(world);
         world.Step(1f / 60f);
         scene.Game.MoneyAmountText!.Text = money;
         var frame = new DrawFrame();
@@ -329,7 +331,7 @@ public class ReadingSettingsTests
         var camera = world.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 12, -7);
         camera.Transform.SetForward(new Vector3(0, 0, 2) - camera.Transform.Position);
-        camera.AddComponent<Sizzle.Engine.Camera>();
+        camera.AddComponent<Sizzle.Engine.Rendering.Camera>();
         return world;
     }
 
@@ -423,7 +425,7 @@ public class ReadingSettingsTests
         button.Size = new Vector2(300, 100);
         button.Anchor = new Vector2(0.5f, 0.5f);
         button.Label = "NEXT LEVEL";
-        var game = world.CreateObject("Game").AddComponent<Sizzle.Game.GameController>();
+        var game = world.CreateObject("Game").AddComponent<Sizzle.Game.Flow.GameController>();
         world.Step(1f / 60f);
         var reader = new SceneReader(new FlatBuilder(new TextCache(), new Measurer()));
 
@@ -439,7 +441,7 @@ public class ReadingSettingsTests
         Assert.Equal(growing, next.Transform.LocalScale);
 
         // Once the pop-in is over both draw it alike.
-        world.Step(Sizzle.Game.GameController.PopInDuration);
+        world.Step(Sizzle.Game.Flow.GameController.PopInDuration);
         Assert.Equal(300f, ButtonWidth(reader, world), 2);
         reader.ReducedMotion = false;
         Assert.Equal(300f, ButtonWidth(reader, world), 2);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
+using Sizzle.Game.Content;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Tests;
@@ -126,7 +127,7 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(letters > 4 * below + 10, $"the text's colour is as common below it ({below}) as where it stands ({letters})");
     }
 
-    private static Vector2 PixelOf(World world, Sizzle.Engine.Camera camera, string name)
+    private static Vector2 PixelOf(World world, Sizzle.Engine.Rendering.Camera camera, string name)
     {
         var obj = world.FindObject(name) ?? throw new InvalidOperationException($"The showcase has no '{name}'.");
         var p = camera.WorldToScreenPoint(obj.Transform.Position);

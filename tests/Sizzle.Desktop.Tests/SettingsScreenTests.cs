@@ -1,8 +1,10 @@
 using System.Numerics;
 using Sizzle.Desktop.Screens;
 using Sizzle.Desktop.Settings;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using Sizzle.Desktop.Settings;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Sizzle.Desktop.Sound;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Cues;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -60,10 +64,10 @@ public sealed class SoundTests : IDisposable
         world.Step(Frame);
         for (int i = 0; i < 10; i++)
         {
-            Cues.Raise(world, CueKind.Coin, Vector3.Zero, 10);
+            GameCues.Raise(world, CueKind.Coin, Vector3.Zero, 10);
         }
 
-        Cues.Raise(world, CueKind.PestShooed, Vector3.Zero);
+        GameCues.Raise(world, CueKind.PestShooed, Vector3.Zero);
         sounds.Listen(world, Frame);
         Assert.True(sounds.Plays(SoundId.Coin));
         Assert.True(sounds.Plays(SoundId.PestShooed));
@@ -74,7 +78,7 @@ public sealed class SoundTests : IDisposable
         for (int i = 0; i < 30; i++)
         {
             world.Step(Frame);
-            Cues.Raise(world, CueKind.Shake, Vector3.Zero);
+            GameCues.Raise(world, CueKind.Shake, Vector3.Zero);
             sounds.Listen(world, Frame);
             shakes += sounds.Plays(SoundId.Shake) ? 1 : 0;
             Assert.False(sounds.Plays(SoundId.Coin));

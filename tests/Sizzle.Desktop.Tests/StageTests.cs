@@ -1,8 +1,16 @@
 using System.Numerics;
 using Sizzle.Desktop.Drawing;
 using Sizzle.Desktop.Stage;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Condiments;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Cues;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Levels;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -62,7 +70,7 @@ public sealed class StageTests
         for (int i = 0; i < 60 * 120 && served < 3; i++)
         {
             world.Step(Frame);
-            served += Cues.Count(world, CueKind.PlateServed);
+            served += GameCues.Count(world, CueKind.PlateServed);
         }
 
         Assert.True(served >= 3, $"only {served} plates were served in two minutes");

@@ -1,5 +1,6 @@
 using Sizzle.Desktop.Sessions;
-using Sizzle.Game;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sizzle.Engine.Tweens;
 
 namespace Sizzle.Engine.Tests;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Engine.Tests;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Scene;
 using static Sizzle.Engine.Tests.Stage;
 
 namespace Sizzle.Engine.Tests;

@@ -1,3 +1,5 @@
+using Sizzle.Engine.Tweens;
+
 namespace Sizzle.Engine.Tests;
 
 public class EasingTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
 
 namespace Sizzle.Engine.Tests;
 

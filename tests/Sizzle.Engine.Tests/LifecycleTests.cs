@@ -1,4 +1,8 @@
 using System.Numerics;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Time;
 
 namespace Sizzle.Engine.Tests;
 

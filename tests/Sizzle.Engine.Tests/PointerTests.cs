@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Engine.Input;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Engine.Tests;
 

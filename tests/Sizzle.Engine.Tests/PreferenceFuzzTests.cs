@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 
 namespace Sizzle.Engine.Tests;
 

@@ -1,3 +1,6 @@
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+
 namespace Sizzle.Engine.Tests;
 
 public sealed class PreferenceStoreTests : IDisposable

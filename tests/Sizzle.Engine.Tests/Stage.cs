@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Engine.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Engine.Tests;
 

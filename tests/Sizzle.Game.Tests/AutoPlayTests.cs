@@ -1,3 +1,6 @@
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Cookables;
+
 namespace Sizzle.Game.Tests;
 
 /// <summary>The scripted player plays the real game through the pointer: a soak run over every template.</summary>

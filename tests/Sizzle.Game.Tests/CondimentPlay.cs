@@ -1,5 +1,9 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Condiments;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Levels;
 
 namespace Sizzle.Game.Tests;
 

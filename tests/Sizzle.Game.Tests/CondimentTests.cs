@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Game.Condiments;
+using Sizzle.Game.Cookables;
 using static Sizzle.Game.Tests.CondimentPlay;
 
 namespace Sizzle.Game.Tests;

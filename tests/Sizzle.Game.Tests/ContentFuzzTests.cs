@@ -2,6 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Game.Tests;
 

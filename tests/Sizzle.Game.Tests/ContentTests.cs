@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,4 +1,7 @@
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cues;
 
 namespace Sizzle.Game.Tests;
 
@@ -16,7 +19,7 @@ public class CueTests
             game.World.Step();
             foreach (var cue in game.World.World.Cues.Frame)
             {
-                var kind = Cues.KindOf(cue);
+                var kind = GameCues.KindOf(cue);
                 counts[kind] = counts.GetValueOrDefault(kind) + 1;
                 if (kind == CueKind.Coin)
                 {

@@ -1,3 +1,6 @@
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Flow;
+
 namespace Sizzle.Game.Tests;
 
 /// <summary>Money that is due is credited whatever the player does next: leaving the level at once, or quitting.</summary>

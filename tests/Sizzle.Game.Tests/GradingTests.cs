@@ -1,3 +1,5 @@
+using Sizzle.Game.Cookables;
+
 namespace Sizzle.Game.Tests;
 
 /// <summary>Grades and money at the band edges.</summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Services;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Pests;
 using static Sizzle.Game.Tests.CondimentPlay;
 
 namespace Sizzle.Game.Tests;

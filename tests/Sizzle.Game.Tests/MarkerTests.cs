@@ -1,5 +1,8 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
+using Sizzle.Game.Widgets;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Widgets;
 
 namespace Sizzle.Game.Tests;
 

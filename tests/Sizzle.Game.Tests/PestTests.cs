@@ -1,5 +1,13 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Levels;
+using Sizzle.Game.Pests;
+using Sizzle.Game.Services;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
 using static Sizzle.Game.Tests.CondimentPlay;
 
 namespace Sizzle.Game.Tests;

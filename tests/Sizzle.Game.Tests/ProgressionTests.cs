@@ -1,4 +1,7 @@
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Services;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,4 +1,8 @@
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Sizzle.Engine;
-using static Sizzle.Game.VelbrinSDK;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Services;
+using static Sizzle.Game.Services.VelbrinSDK;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Levels;
+
 namespace Sizzle.Game.Tests;
 
 /// <summary>Two faults of serving, mended: a pan given two bowls, and food that outlives its level's replay.</summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Game.Tests;
 

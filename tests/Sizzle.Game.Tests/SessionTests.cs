@@ -1,4 +1,12 @@
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Cues;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Levels;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Sizzle.Game.Flow;
+using Sizzle.Game.Widgets;
+
 namespace Sizzle.Game.Tests;
 
 public class SingletonTests

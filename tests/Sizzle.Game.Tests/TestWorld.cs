@@ -1,11 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Sizzle.Engine;
+using Sizzle.Engine.Input;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 
 namespace Sizzle.Game.Tests;
 
 /// <summary>
-/// A headless game for tests: a seeded <see cref="Engine.World"/> with a memory log and memory preferences,
+/// A headless game for tests: a seeded <see cref="Engine.Scene.World"/> with a memory log and memory preferences,
 /// stepped at a fixed 1/60 s, and a player's pointer that presses, holds and releases at screen points or
 /// over world points. Every pointer helper runs one frame, so the game sees each action as a player's frame:
 /// <code>

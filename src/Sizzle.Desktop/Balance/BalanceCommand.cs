@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sizzle.Game;
+using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Balance;
 

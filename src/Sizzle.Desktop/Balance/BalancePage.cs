@@ -96,7 +96,7 @@ internal static class BalancePage
         }
 
         Chart(html, report, "Earnings", "money", c => c.Money);
-        Chart(html, report, "Stars", "stars (0 to 3)", c => c.Stars, fixedTop: global::Sizzle.Game.Stars.Most);
+        Chart(html, report, "Stars", "stars (0 to 3)", c => c.Stars, fixedTop: global::Sizzle.Game.Sessions.Stars.Most);
         Chart(html, report, "Share of the best possible earnings", "%", c => c.Share * 100, fixedTop: 100);
         Chart(html, report, "Items lost", "items", c => c.Lost);
         Chart(html, report, "Requests served", "requests", c => c.RequestsServed);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sizzle.Desktop.Runs;
-using Sizzle.Game;
+using Sizzle.Game.Content;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Balance;
 
@@ -145,7 +146,7 @@ internal sealed class BalanceReport
                 flags.Add(new BalanceFlag(t, "too hard", $"even the best player averages {Cells[t, Skills.Count - 1].Stars:0.#} stars"));
             }
 
-            if (Cells[t, 0].Stars >= global::Sizzle.Game.Stars.Most)
+            if (Cells[t, 0].Stars >= global::Sizzle.Game.Sessions.Stars.Most)
             {
                 flags.Add(new BalanceFlag(t, "too easy", "even the slowest player earns every star"));
             }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Sizzle.Engine;
-using EngineColor = Sizzle.Engine.Color;
+using Sizzle.Engine.Rendering;
+using EngineColor = Sizzle.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Drawing;

@@ -58,23 +58,23 @@ internal static class FloorPainter
         var e = item.Extent;
         switch (item.Shape)
         {
-            case Sizzle.Engine.Shape.Capsule:
+            case Sizzle.Engine.Rendering.Shape.Capsule:
                 Raylib.DrawCapsule(new Vector3(0, -item.CapsuleHalf, 0), new Vector3(0, item.CapsuleHalf, 0), e.X * 0.5f,
                     UnitMeshes.CapsuleSlices, UnitMeshes.CapsuleRings / 2, color);
                 break;
-            case Sizzle.Engine.Shape.Sphere:
+            case Sizzle.Engine.Rendering.Shape.Sphere:
                 Rlgl.Scalef(e.X, e.Y, e.Z);
                 Raylib.DrawSphereEx(Vector3.Zero, 0.5f, UnitMeshes.SphereRings, UnitMeshes.SphereSlices, color);
                 break;
-            case Sizzle.Engine.Shape.Cylinder:
+            case Sizzle.Engine.Rendering.Shape.Cylinder:
                 Rlgl.Scalef(e.X, e.Y, e.Z);
                 Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, UnitMeshes.CylinderSlices, color);
                 break;
-            case Sizzle.Engine.Shape.Cone:
+            case Sizzle.Engine.Rendering.Shape.Cone:
                 Rlgl.Scalef(e.X, e.Y, e.Z);
                 Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0f, 0.5f, 1f, UnitMeshes.CylinderSlices, color);
                 break;
-            case Sizzle.Engine.Shape.Plane:
+            case Sizzle.Engine.Rendering.Shape.Plane:
                 Rlgl.Scalef(e.X, e.Y, e.Z);
                 Raylib.DrawPlane(Vector3.Zero, Vector2.One, color);
                 break;

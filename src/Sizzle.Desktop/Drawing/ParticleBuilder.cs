@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sizzle.Engine;
-using EngineColor = Sizzle.Engine.Color;
+using Sizzle.Engine.Rendering;
+using EngineColor = Sizzle.Engine.Rendering.Color;
 
 namespace Sizzle.Desktop.Drawing;
 

@@ -1,5 +1,5 @@
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Pests;
 
 namespace Sizzle.Desktop.Drawing;
 

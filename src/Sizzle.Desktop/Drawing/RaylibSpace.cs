@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = Sizzle.Engine.Color;
+using EngineColor = Sizzle.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Drawing;
@@ -30,7 +30,7 @@ internal static class RaylibSpace
     public static Quaternion Rotation(Quaternion engine) => new(engine.X, -engine.Y, -engine.Z, engine.W);
 
     /// <summary>The Raylib camera that sees what the engine camera sees (same place, aim, up and field of view).</summary>
-    public static Camera3D Camera(Sizzle.Engine.Camera camera)
+    public static Camera3D Camera(Sizzle.Engine.Rendering.Camera camera)
     {
         var t = camera.Transform;
         var position = t.Position;

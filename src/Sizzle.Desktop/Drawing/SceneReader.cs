@@ -1,6 +1,8 @@
 using System.Numerics;
-using Sizzle.Engine;
-using EngineColor = Sizzle.Engine.Color;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
+using EngineColor = Sizzle.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Drawing;
@@ -409,7 +411,7 @@ internal sealed class SceneReader
         return ax + ay + az;
     }
 
-    private void AddWorldText(WorldText text, Sizzle.Engine.Camera camera, int screenHeight)
+    private void AddWorldText(WorldText text, Sizzle.Engine.Rendering.Camera camera, int screenHeight)
     {
         var point = camera.WorldToScreenPoint(text.Transform.Position);
         if (point.Z <= camera.NearClip)

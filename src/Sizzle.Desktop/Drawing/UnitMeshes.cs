@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sizzle.Engine;
+using Sizzle.Engine.Rendering;
 
 namespace Sizzle.Desktop.Drawing;
 

@@ -5,7 +5,7 @@ namespace Sizzle.Desktop.Fonts;
 /// <summary>
 /// A TrueType font's glyphs rendered and packed into one image, with no window needed: the slow part of
 /// loading a font (reading the file, rendering every glyph, packing them), done on another thread while the
-/// window opens. <see cref="GameFont.Load(FontAtlas?, string?, Sizzle.Engine.ILog)"/> turns it into a texture once the
+/// window opens. <see cref="GameFont.Load(FontAtlas?, string?, Sizzle.Engine.Scene.ILog)"/> turns it into a texture once the
 /// window is open.
 /// </summary>
 internal sealed unsafe class FontAtlas

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Desktop.Fonts;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Game;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Input;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Sizzle.Game;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Input;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Game;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Progression;
 
@@ -23,7 +23,7 @@ internal sealed class HintPainter
     private readonly Dictionary<HintKind, string[]> lines = [];
 
     /// <summary>Draws the hint showing, if any, at the player's interface scale (1 the authored size).</summary>
-    public void Draw(Font font, Hints hints, Sizzle.Engine.Camera? camera, int width, int height, float scale = 1f)
+    public void Draw(Font font, Hints hints, Sizzle.Engine.Rendering.Camera? camera, int width, int height, float scale = 1f)
     {
         if (hints.Showing is not HintKind kind || camera is null)
         {
@@ -38,7 +38,7 @@ internal sealed class HintPainter
         Rlgl.PopMatrix();
     }
 
-    private void DrawScaled(Font font, Hints hints, HintKind kind, Sizzle.Engine.Camera camera, float width, int screenHeight, float scale)
+    private void DrawScaled(Font font, Hints hints, HintKind kind, Sizzle.Engine.Rendering.Camera camera, float width, int screenHeight, float scale)
     {
         float height = screenHeight / scale;
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Sizzle.Desktop.Settings;
-using Sizzle.Game;
+using Sizzle.Game.Content;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Progression;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Sizzle.Game;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Progression;
 

@@ -127,7 +127,7 @@ internal static class ScreenKit
     public static void StarRow(Vector2 centre, float radius, int stars)
     {
         float step = radius * 2.3f;
-        for (int i = 0; i < Sizzle.Game.Stars.Most; i++)
+        for (int i = 0; i < Sizzle.Game.Sessions.Stars.Most; i++)
         {
             Star(centre + new Vector2((i - 1) * step, 0), radius, i < stars);
         }

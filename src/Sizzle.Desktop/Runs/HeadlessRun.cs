@@ -1,7 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cues;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Levels;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Runs;
 
@@ -180,7 +187,7 @@ public sealed class HeadlessRun
                 watch.Observe();
                 foreach (var cue in World.Cues.Frame)
                 {
-                    if (Cues.KindOf(cue) == CueKind.Coin)
+                    if (GameCues.KindOf(cue) == CueKind.Coin)
                     {
                         coins += cue.Value;
                     }

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Levels;
+using Sizzle.Game.Pests;
 
 namespace Sizzle.Desktop.Runs;
 

@@ -1,5 +1,6 @@
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.UI;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Desktop.Screens;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Rendering;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Screens;
 

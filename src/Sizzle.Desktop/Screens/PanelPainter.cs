@@ -1,5 +1,5 @@
 using Sizzle.Desktop.Drawing;
-using EngineColor = Sizzle.Engine.Color;
+using EngineColor = Sizzle.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Screens;
@@ -40,7 +40,7 @@ internal sealed class PanelPainter
         var card = panel.Card;
         flat.Box(card.X, card.Y, card.Width, card.Height, CardRoundness, 0, CardFace);
         flat.Box(card.X, card.Y, card.Width, card.Height, CardRoundness, CardRimWidth * s, CardRim);
-        flat.Text(panel.Title, panel.TitleCentre, Sizzle.Engine.TextAlign.Center, Panel.TitleFontSize * s, TitleInk, new RayColor(0, 0, 0, 160));
+        flat.Text(panel.Title, panel.TitleCentre, Sizzle.Engine.UI.TextAlign.Center, Panel.TitleFontSize * s, TitleInk, new RayColor(0, 0, 0, 160));
 
         var buttons = panel.Buttons;
         for (int i = 0; i < buttons.Count; i++)

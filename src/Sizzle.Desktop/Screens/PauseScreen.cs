@@ -1,5 +1,5 @@
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Rendering;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Screens;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Sizzle.Desktop.Settings;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Rendering;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Screens;
 

@@ -1,7 +1,10 @@
 using Sizzle.Desktop.Screens;
 using Sizzle.Desktop.Stage;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
+using Sizzle.Game.Services;
 
 namespace Sizzle.Desktop.Sessions;
 

@@ -1,7 +1,9 @@
 using Sizzle.Desktop.Runs;
 using Sizzle.Desktop.Screens;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Content;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Sessions;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Content;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Sessions;
 

@@ -1,4 +1,4 @@
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Desktop.Settings;
 

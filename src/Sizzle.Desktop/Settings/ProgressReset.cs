@@ -1,5 +1,6 @@
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Settings;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
 
 namespace Sizzle.Desktop.Settings;
 

@@ -1,5 +1,6 @@
-using Sizzle.Engine;
-using Sizzle.Game;
+using Sizzle.Engine.Scene;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Cues;
 
 namespace Sizzle.Desktop.Sound;
 
@@ -101,7 +102,7 @@ internal sealed class CueSounds
         sinceShake += dt;
         foreach (var cue in world.Cues.Frame)
         {
-            if (For(Cues.KindOf(cue)) is not SoundId id)
+            if (For(GameCues.KindOf(cue)) is not SoundId id)
             {
                 continue;
             }

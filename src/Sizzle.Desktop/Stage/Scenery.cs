@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sizzle.Desktop.Drawing;
-using Sizzle.Engine;
+using Sizzle.Engine.Scene;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Stage;
@@ -56,7 +56,7 @@ internal static class Scenery
     private static readonly Look Kitchen = new(RayColor(0xF1E3CF), RayColor(0xE2C9A9), RayColor(0x8A5A3C));
 
     /// <summary>Frames the scene's camera for the stage (the rules never read the camera's lens).</summary>
-    public static void Frame(Sizzle.Engine.Camera camera) => camera.FitWidthAspect = FramedAspect;
+    public static void Frame(Sizzle.Engine.Rendering.Camera camera) => camera.FitWidthAspect = FramedAspect;
 
     /// <summary>Which station the scene shows: the beach has the sea, a grill level shows the grill.</summary>
     public static Station StationOf(World world) =>
@@ -72,7 +72,7 @@ internal static class Scenery
     };
 
     /// <summary>Where the wings' edges fall for this camera and window (Raylib's screen, pixels from the upper-left).</summary>
-    public static Edges EdgesFor(Sizzle.Engine.Camera camera, int width, int height, Station station)
+    public static Edges EdgesFor(Sizzle.Engine.Rendering.Camera camera, int width, int height, Station station)
     {
         float sideX = SideXOf(station);
         bool beach = station == Station.Beach;
@@ -186,7 +186,7 @@ internal static class Scenery
         return n;
     }
 
-    private static (Vector2 A, Vector2 B) Line(Sizzle.Engine.Camera camera, int height, float x)
+    private static (Vector2 A, Vector2 B) Line(Sizzle.Engine.Rendering.Camera camera, int height, float x)
     {
         var a = camera.WorldToScreenPoint(new Vector3(x, SideLineY, SideLineNearZ));
         var b = camera.WorldToScreenPoint(new Vector3(x, SideLineY, SideLineFarZ));

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Input;
 
 /// <summary>
 /// The primary pointer (mouse button 0 or the first touch) as the rules read it in one frame. The desktop

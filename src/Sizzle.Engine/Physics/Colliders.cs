@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Physics;
 
 /// <summary>A shape that ray casts and bodies can meet, on its object's layer.</summary>
 public abstract class Collider : Component

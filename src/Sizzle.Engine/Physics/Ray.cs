@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Physics;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray

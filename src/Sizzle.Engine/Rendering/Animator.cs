@@ -1,4 +1,6 @@
-namespace Sizzle.Engine;
+using Sizzle.Engine.Scene;
+
+namespace Sizzle.Engine.Rendering;
 
 /// <summary>
 /// Animation parameters that the rules set and the drawing side reads: triggers (with the game time at which

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera at its object's placement, looking along the object's forward. Screen points are

@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Rendering;
 
 /// <summary>A colour ramp of keys at positions 0..1, read by linear blending between neighbouring keys.</summary>
 public sealed class Gradient

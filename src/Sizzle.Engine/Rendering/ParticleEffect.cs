@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Rendering;
 
 /// <summary>How the desktop draws an effect's particles.</summary>
 public enum ParticleStyle

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Rendering;
 
 /// <summary>The primitive shapes that the desktop knows how to draw.</summary>
 public enum Shape

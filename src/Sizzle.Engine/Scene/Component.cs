@@ -1,4 +1,7 @@
-namespace Sizzle.Engine;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Time;
+
+namespace Sizzle.Engine.Scene;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The world calls the lifecycle steps:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>
 /// One thing that happened in a frame, as the rules report it: what (a kind the game defines), where in the

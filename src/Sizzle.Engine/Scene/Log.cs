@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>Where the engine and the rules write their debug lines, warnings and errors.</summary>
 public interface ILog

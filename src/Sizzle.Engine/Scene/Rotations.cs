@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>
 /// Rotation helpers for the engine's frame: y up, left-handed (+x right, +z away from the camera).

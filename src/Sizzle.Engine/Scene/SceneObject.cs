@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>
 /// A thing in the scene: a name, an active flag, a layer, a transform (with parent and children) and a list

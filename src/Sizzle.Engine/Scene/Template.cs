@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>
 /// A named builder of an object tree. Copying a template calls its builder, which makes a fresh tree from

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>Which frame a relative move or turn is expressed in.</summary>
 public enum Space

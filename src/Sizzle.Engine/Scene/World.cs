@@ -1,6 +1,13 @@
 using System.Numerics;
+using Sizzle.Engine.Input;
+using Sizzle.Engine.Physics;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Storage;
+using Sizzle.Engine.Time;
+using Sizzle.Engine.Tweens;
+using Sizzle.Engine.UI;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Scene;
 
 /// <summary>
 /// One running game: the scene, the clock, the random stream, the pointer, the tweens, the routines, the

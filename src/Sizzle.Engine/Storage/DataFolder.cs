@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Storage;
 
 /// <summary>Where the player's saved data lives.</summary>
 public static class DataFolder

@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Storage;
 
 /// <summary>
 /// A lock on the player's data folder, held for as long as the game runs, so that a second copy of the game

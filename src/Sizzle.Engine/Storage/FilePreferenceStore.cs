@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Storage;
 
 /// <summary>
 /// Preferences kept in one JSON file (an object of integer values). A flush writes a temporary file of its own

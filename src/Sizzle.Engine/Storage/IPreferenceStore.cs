@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Storage;
 
 /// <summary>A key-value store of integers that keeps what was set once it is flushed.</summary>
 public interface IPreferenceStore

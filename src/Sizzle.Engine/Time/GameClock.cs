@@ -1,4 +1,6 @@
-namespace Sizzle.Engine;
+using Sizzle.Engine.Scene;
+
+namespace Sizzle.Engine.Time;
 
 /// <summary>Frame time and game time of one world. Game time only moves when the world steps.</summary>
 public sealed class GameClock

@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Time;
 
 /// <summary>
 /// The world's stream of uniform random numbers (xoshiro128**), reproducible from its seed on every platform.

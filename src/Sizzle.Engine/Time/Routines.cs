@@ -1,4 +1,6 @@
-namespace Sizzle.Engine;
+using Sizzle.Engine.Scene;
+
+namespace Sizzle.Engine.Time;
 
 /// <summary>What a routine waits for before its next step.</summary>
 public readonly struct Wait

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Tweens;
 
 /// <summary>
 /// An authored path of cubic Bezier segments laid end to end. The points run p0, c1, c2, p1, c3, c4, p2, ...:

@@ -1,4 +1,4 @@
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Tweens;
 
 /// <summary>Easing curves by their standard names.</summary>
 public enum Ease

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Tweens;
 
 /// <summary>What a tween drives.</summary>
 public enum TweenKind

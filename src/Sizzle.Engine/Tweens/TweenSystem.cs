@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.Tweens;
 
 /// <summary>
 /// The world's tweens. A tween starts from the target's value when its delay is over; a new move on an object

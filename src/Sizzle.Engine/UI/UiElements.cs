@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.UI;
 
 /// <summary>
 /// The root of the screen-space interface. Elements under it are placed in pixels from the lower-left corner

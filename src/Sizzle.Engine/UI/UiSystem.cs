@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sizzle.Engine.Scene;
 
-namespace Sizzle.Engine;
+namespace Sizzle.Engine.UI;
 
 /// <summary>
 /// Lays out anchored screen elements and turns pointer presses and releases over buttons into clicks.

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Game.Cues;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Pests;
+
+namespace Sizzle.Game.Sessions;
+
+/// <summary>The first-time hints, in the order a new player meets what they explain.</summary>
+public enum HintKind
+{
+    /// <summary>The first item on the heat: its bar, its tick, and the two taps.</summary>
+    Cooking,
+
+    /// <summary>The first condiment request: drag the asked condiment over the item.</summary>
+    Request,
+
+    /// <summary>The first pest: a click shoos it.</summary>
+    Pest,
+}
+
+/// <summary>
+/// First-time hints: each shows once, beside what it explains, the first time that thing appears, and is
+/// remembered in the preference store ("hint.cooking", "hint.request", "hint.pest" = 1) so that it never
+/// shows again. A hint goes at a click or after <see cref="ShowSeconds"/>; it never holds the rules up.
+/// </summary>
+public sealed class Hints
+{
+    public const string KeyPrefix = "hint.";
+
+    /// <summary>How long a hint stays when the player does not click it away (seconds of game time).</summary>
+    public const float ShowSeconds = 6f;
+
+    /// <summary>A hint that a click dismisses has shown at least this long, so the click that caused it does not.</summary>
+    public const float DismissAfter = 0.3f;
+
+    private static readonly HintKind[] Kinds = [HintKind.Cooking, HintKind.Request, HintKind.Pest];
+
+    private readonly IPreferenceStore store;
+    private readonly bool[] pending = new bool[Kinds.Length];
+    private float age;
+
+    public Hints(IPreferenceStore store) => this.store = store;
+
+    /// <summary>Hints switched off (in the settings) show nothing and are not marked as seen.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The hint on screen, or none.</summary>
+    public HintKind? Showing { get; private set; }
+
+    /// <summary>Where in the world the shown hint's subject is (the item, the asking item, the pest).</summary>
+    public Vector3 Anchor { get; private set; }
+
+    /// <summary>Seconds the shown hint has been up.</summary>
+    public float Age => age;
+
+    /// <summary>The game's words for a hint.</summary>
+    public static string TextOf(HintKind kind) => kind switch
+    {
+        HintKind.Cooking => "The bar fills as it cooks. When the tick shows, click to turn it over; click again to take it off.",
+        HintKind.Request => "It wants a condiment: drag the one in the bubble from the front over it.",
+        _ => "A pest is after the food! Click it to shoo it away.",
+    };
+
+    public static string KeyOf(HintKind kind) => KeyPrefix + kind switch
+    {
+        HintKind.Cooking => "cooking",
+        HintKind.Request => "request",
+        _ => "pest",
+    };
+
+    public bool Seen(HintKind kind) => store.GetInt(KeyOf(kind), 0) != 0;
+
+    /// <summary>Clicks the shown hint away.</summary>
+    public void Dismiss()
+    {
+        Showing = null;
+        age = 0;
+    }
+
+    /// <summary>Looks at the frame just stepped: its cues start hints, a click or the time ends the one shown.</summary>
+    public void Observe(World world)
+    {
+        if (!Enabled)
+        {
+            Dismiss();
+            Array.Clear(pending);
+            return;
+        }
+
+        foreach (var cue in world.Cues.Frame)
+        {
+            switch (GameCues.KindOf(cue))
+            {
+                case CueKind.RequestAsked:
+                    Want(HintKind.Request);
+                    break;
+                case CueKind.PestArrived:
+                    Want(HintKind.Pest);
+                    break;
+                case CueKind.LevelCompleted:
+                    // What a hint pointed at is gone with its level.
+                    Dismiss();
+                    Array.Clear(pending);
+                    break;
+            }
+        }
+
+        if (!Seen(HintKind.Cooking) && Subject(world, HintKind.Cooking) is not null)
+        {
+            Want(HintKind.Cooking);
+        }
+
+        if (Showing is HintKind shown)
+        {
+            age += world.Clock.DeltaTime;
+            if (Subject(world, shown) is Vector3 at)
+            {
+                Anchor = at;
+            }
+
+            if (age >= ShowSeconds || (world.Pointer.Pressed && age >= DismissAfter))
+            {
+                Dismiss();
+            }
+
+            return;
+        }
+
+        for (int i = 0; i < Kinds.Length; i++)
+        {
+            if (pending[i] && Subject(world, Kinds[i]) is Vector3 at)
+            {
+                pending[i] = false;
+                Show(Kinds[i], at);
+                return;
+            }
+        }
+    }
+
+    private void Want(HintKind kind)
+    {
+        if (!Seen(kind) && Showing != kind)
+        {
+            pending[(int)kind] = true;
+        }
+    }
+
+    private void Show(HintKind kind, Vector3 at)
+    {
+        Showing = kind;
+        Anchor = at;
+        age = 0;
+        store.SetInt(KeyOf(kind), 1);
+        store.Flush();
+    }
+
+    /// <summary>Where the thing a hint explains is now, or none when there is none in play.</summary>
+    private static Vector3? Subject(World world, HintKind kind)
+    {
+        var level = LevelController.Instance?.CurrentLevel;
+        if (kind == HintKind.Pest)
+        {
+            var comps = world.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Obstacle pest && pest.IsActiveAndEnabled && !pest.IsMovingAway)
+                {
+                    return pest.Transform.Position;
+                }
+            }
+
+            return null;
+        }
+
+        if (level is null || level.IsDestroyed)
+        {
+            return null;
+        }
+
+        var items = level.SpawnedCookables;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.IsDestroyed && item.ReadyToCook && (kind == HintKind.Cooking ? item.Cooking : item.Asking))
+            {
+                return item.Transform.Position;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,8 +1,0 @@
-using Sizzle.Engine;
-
-namespace Sizzle.Game;
-
-/// <summary>A marker that tags an object as something to collect; it has no behaviour of its own.</summary>
-public sealed class Collectible : Component
-{
-}
