@@ -16,6 +16,32 @@ public class GameSpineTests
     }
 
     [Fact]
+    public void The_start_prompt_hides_under_a_screen_and_comes_back_only_while_it_waits_for_its_press()
+    {
+        var game = GameHarness.Open();
+        var prompt = game.Game.TapToStartText!;
+        game.Game.HidePrompt(true);
+        Assert.False(prompt.ActiveSelf);
+        game.Game.HidePrompt(false);
+        Assert.True(prompt.ActiveSelf);
+
+        // Once play has begun, or after the failure screen, there is no prompt to bring back.
+        game.TapToStart();
+        game.Game.HidePrompt(true);
+        game.Game.HidePrompt(false);
+        Assert.False(prompt.ActiveSelf);
+        game.Game.GameOver();
+        game.Game.HidePrompt(false);
+        Assert.False(prompt.ActiveSelf);
+
+        // The level back on its start screen waits again.
+        game.Game.Reset();
+        game.Game.HidePrompt(true);
+        game.Game.HidePrompt(false);
+        Assert.True(prompt.ActiveSelf);
+    }
+
+    [Fact]
     public void Smoke_a_grill_level_runs()
     {
         var game = GameHarness.Open(level: 4);

@@ -113,6 +113,12 @@ public sealed class GameController : Singleton<GameController>
         GameCues.Raise(World, CueKind.LevelStarted, Vector3.Zero, LevelController.Instance!.CurrentLevelId);
     }
 
+    /// <summary>
+    /// Hides the start prompt while a screen covers the station (<paramref name="hidden"/>); uncovered, the prompt
+    /// shows again only if it still waits for its press (ready to start, play not begun).
+    /// </summary>
+    public void HidePrompt(bool hidden) => TapToStartText?.SetActive(!hidden && readyToStart && !GameStarted);
+
     /// <summary>The running level is over: report it, celebrate, advance and offer the next level.</summary>
     public void LevelCompleted()
     {

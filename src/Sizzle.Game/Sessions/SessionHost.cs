@@ -149,7 +149,7 @@ public sealed class SessionHost
             wasCovered = input.Covered;
             if (Game is { } shown)
             {
-                shown.TapToStartText?.SetActive(!input.Covered && shown.ReadyToStart && !shown.GameStarted);
+                shown.HidePrompt(input.Covered);
             }
         }
 
