@@ -1,5 +1,5 @@
 using Sizzle.Engine.Scene;
-using Sizzle.Game.Pests;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Desktop.Drawing;
 
@@ -15,13 +15,9 @@ internal static class PlainPests
             return;
         }
 
-        var components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (var pest in StationView.Of(world).Pests)
         {
-            if (components[i] is Obstacle pest && pest.IsActiveAndEnabled)
-            {
-                into.Add(pest.SceneObject);
-            }
+            into.Add(pest.SceneObject);
         }
     }
 }

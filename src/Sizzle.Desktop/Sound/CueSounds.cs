@@ -1,6 +1,7 @@
 using Sizzle.Engine.Scene;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Cues;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Desktop.Sound;
 
@@ -80,10 +81,9 @@ internal sealed class CueSounds
     public static int Cooking(World world)
     {
         int n = 0;
-        var components = world.Components;
-        for (int i = 0; i < components.Count; i++)
+        foreach (var item in StationView.Of(world).ItemsCooking)
         {
-            if (components[i] is Cookable { Cooking: true } c and not Human && c.IsActiveAndEnabled)
+            if (item is not Human)
             {
                 n++;
             }

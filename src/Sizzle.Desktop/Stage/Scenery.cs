@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Desktop.Drawing;
 using Sizzle.Engine.Scene;
+using Sizzle.Game.Flow;
 using RayColor = Raylib_cs.Color;
 
 namespace Sizzle.Desktop.Stage;
@@ -59,23 +60,20 @@ internal static class Scenery
     public static void Frame(Sizzle.Engine.Rendering.Camera camera) => camera.FitWidthAspect = FramedAspect;
 
     /// <summary>Which station the scene shows: the beach has the sea, a grill level shows the grill.</summary>
-    public static Station StationOf(World world) =>
-        world.FindObject("Sea") is { ActiveInHierarchy: true } ? Station.Beach
-        : world.FindObject("Grill") is { ActiveInHierarchy: true } ? Station.Grill
-        : Station.Pan;
+    public static StationKind StationOf(World world) => StationView.Of(world).Station;
 
-    public static float SideXOf(Station station) => station switch
+    public static float SideXOf(StationKind station) => station switch
     {
-        Station.Beach => BeachSideX,
-        Station.Grill => GrillSideX,
+        StationKind.Beach => BeachSideX,
+        StationKind.Grill => GrillSideX,
         _ => PanSideX,
     };
 
     /// <summary>Where the wings' edges fall for this camera and window (Raylib's screen, pixels from the upper-left).</summary>
-    public static Edges EdgesFor(Sizzle.Engine.Rendering.Camera camera, int width, int height, Station station)
+    public static Edges EdgesFor(Sizzle.Engine.Rendering.Camera camera, int width, int height, StationKind station)
     {
         float sideX = SideXOf(station);
-        bool beach = station == Station.Beach;
+        bool beach = station == StationKind.Beach;
         var left = Line(camera, height, -sideX);
         var right = Line(camera, height, sideX);
         float top = float.NegativeInfinity;
@@ -102,7 +100,7 @@ internal static class Scenery
 
         var station = StationOf(world);
         var edges = EdgesFor(camera, width, height, station);
-        var look = station == Station.Beach ? Beach : Kitchen;
+        var look = station == StationKind.Beach ? Beach : Kitchen;
         var into = frame.Stage;
         float unit = height / ReferenceHeight;
         if (edges.Top > 0)
@@ -217,13 +215,6 @@ internal static class Scenery
     }
 
     private static RayColor RayColor(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
-
-    internal enum Station
-    {
-        Beach,
-        Pan,
-        Grill,
-    }
 
     private readonly record struct Look(RayColor Wall, RayColor Board, RayColor Trim);
 

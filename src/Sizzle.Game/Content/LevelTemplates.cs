@@ -43,7 +43,7 @@ internal static class LevelTemplates
 
             if (Level.IsBeachKind(kind))
             {
-                Beach(world, root);
+                level.Sea = Beach(world, root);
             }
             else
             {
@@ -136,7 +136,8 @@ internal static class LevelTemplates
 
     private const float SandNearZ = -10f;
 
-    private static void Beach(World world, SceneObject root)
+    /// <summary>The sand, the sea and the surf between them; returns the sea.</summary>
+    private static SceneObject Beach(World world, SceneObject root)
     {
         // The sand ends at the water line, z = 10, where paid customers wade in; the surf and the sea lie beyond.
         var sand = world.CreateObject("Sand", root.Transform);
@@ -148,6 +149,7 @@ internal static class LevelTemplates
         var surf = world.CreateObject("Surf", root.Transform);
         surf.Transform.LocalPosition = new Vector3(0, Human.GroundHeight - 0.03f, 10.3f);
         Build.Look(surf, Shape.Plane, new Vector3(80, 0, 1.2f), new Material("surf", Color.FromHex("#E8F6FF")));
+        return sea;
     }
 
     private static readonly string[] TowelColours = ["#E8435A", "#2F7DE1", "#F2B134", "#1FB59A", "#7A4FD0", "#FF8C42", "#4CB944"];

@@ -130,6 +130,8 @@ public class Cookable : Component
 
     protected bool IsCustomer => Type == CookableType.Human;
 
+    protected override void Awake() => StationView.Of(World).Enter(this);
+
     protected override void Start()
     {
         initialPosition = Transform.Position;
@@ -712,6 +714,7 @@ public class Cookable : Component
     /// </summary>
     protected override void OnDestroy()
     {
+        StationView.Of(World).Leave(this);
         if (Warning.IsAlive())
         {
             World.Destroy(Warning!);

@@ -50,11 +50,19 @@ public sealed class HotDog : Cookable
 /// <summary>A pancake. It knows its kind from creation, because the batter bowl reads it at once.</summary>
 public sealed class Pancake : Cookable
 {
-    protected override void Awake() => Type = CookableType.Pancake;
+    protected override void Awake()
+    {
+        base.Awake();
+        Type = CookableType.Pancake;
+    }
 }
 
 /// <summary>An omelette. It knows its kind from creation, because the batter bowl reads it at once.</summary>
 public sealed class Omelette : Cookable
 {
-    protected override void Awake() => Type = CookableType.Omelette;
+    protected override void Awake()
+    {
+        base.Awake();
+        Type = CookableType.Omelette;
+    }
 }

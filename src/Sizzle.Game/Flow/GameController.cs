@@ -71,6 +71,7 @@ public sealed class GameController : Singleton<GameController>
 
     protected override void Awake()
     {
+        StationView.Of(World).Enter(this);
         if (NextLevelButton is not null)
         {
             NextLevelButton.Clicked += NextLevelButtonClick;

@@ -32,6 +32,8 @@ public sealed class LevelController : Singleton<LevelController>
 
     protected override void Awake()
     {
+        StationView.Of(World).Enter(this);
+
         // Only a damaged save holds an index out of range; it is read as the nearest one rather than fail.
         CurrentLevelId = SaveBounds.Read(World, CurrentLevelKey, 0, SaveBounds.MaxLevelIndex, "level index");
         reachedLevelId = CurrentLevelId;

@@ -71,6 +71,9 @@ public sealed partial class Level : Component
     public Template? Spatula;
     public bool ShowGrill;
 
+    /// <summary>The sea beyond the sand of a beach level; none at a table.</summary>
+    public SceneObject? Sea;
+
     // Run-time state.
     private float serveCookableTimer;
     private bool serving;

@@ -48,6 +48,10 @@ public class Obstacle : Component
     /// <summary>The warning marker this pest shows, or none.</summary>
     public SceneObject? WarningMarker => Warning.IsAlive() ? Warning : null;
 
+    protected override void Awake() => StationView.Of(World).Enter(this);
+
+    protected override void OnDestroy() => StationView.Of(World).Leave(this);
+
     /// <summary>The sign of a side of the station: x = 0 counts as the right side.</summary>
     public static float SideOf(float x) => x >= 0 ? 1f : -1f;
 
