@@ -1,5 +1,5 @@
-using Sizzle.Desktop.Runs;
 using Sizzle.Engine.Scene;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 
 namespace Sizzle.Bench;

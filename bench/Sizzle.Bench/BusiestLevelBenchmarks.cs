@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Sizzle.Desktop.Runs;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 
 namespace Sizzle.Bench;

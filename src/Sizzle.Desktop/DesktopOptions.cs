@@ -16,7 +16,7 @@ internal sealed record DesktopOptions
     public required string DataDir { get; init; }
 
     /// <summary>The player's config folder (the settings file lives here); made when settings are first saved.</summary>
-    public string ConfigDir { get; init; } = Settings.ConfigFolders.Default(Environment.GetEnvironmentVariable);
+    public string ConfigDir { get; init; } = FrontEnd.Settings.ConfigFolders.Default(Environment.GetEnvironmentVariable);
 
     public ulong Seed { get; init; } = 1;
 
@@ -426,7 +426,7 @@ internal static partial class CommandLine
         return new DesktopOptions
         {
             DataDir = dataDir,
-            ConfigDir = result.GetValue(ConfigDirOption)?.FullName ?? Settings.ConfigFolders.Default(environment),
+            ConfigDir = result.GetValue(ConfigDirOption)?.FullName ?? FrontEnd.Settings.ConfigFolders.Default(environment),
             Seed = result.GetValue(SeedOption),
             Frames = result.GetValue(FramesOption),
             Screenshot = result.GetValue(ScreenshotOption)?.FullName,

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Sizzle.Desktop.Runs;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Sizzle.Desktop.Sessions;
+using Sizzle.FrontEnd.Replays;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
 

@@ -1,5 +1,5 @@
-using Sizzle.Desktop.Settings;
 using Sizzle.Engine.Scene;
+using Sizzle.FrontEnd.Settings;
 
 namespace Sizzle.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Sizzle.Desktop.Sessions;
+using Sizzle.FrontEnd.Replays;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 

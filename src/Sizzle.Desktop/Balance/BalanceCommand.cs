@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sizzle.FrontEnd;
 using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Balance;

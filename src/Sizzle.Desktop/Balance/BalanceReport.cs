@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Sizzle.Desktop.Runs;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
 

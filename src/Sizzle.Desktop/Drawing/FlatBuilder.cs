@@ -96,6 +96,21 @@ internal sealed class FlatBuilder
         AddText(bytes, x, y, size, spacing, color);
     }
 
+    /// <summary>As the text above, drawn smaller when it would be wider than <paramref name="maxWidth"/> (0: any width).</summary>
+    public void Text(string? text, Vector2 at, TextAlign align, float size, float maxWidth, RayColor color, RayColor outline)
+    {
+        if (maxWidth > 0 && !string.IsNullOrEmpty(text) && size >= 2f)
+        {
+            float width = EstimateWidth(text, size);
+            if (width > maxWidth)
+            {
+                size *= maxWidth / width;
+            }
+        }
+
+        Text(text, at, align, size, color, outline);
+    }
+
     /// <param name="element">The text.</param>
     /// <param name="screenHeight">The screen's height in pixels.</param>
     /// <param name="scale">Drawn this many times its scene size (1: as the scene has it).</param>
@@ -288,7 +303,7 @@ internal sealed class FlatBuilder
     }
 
     /// <summary>A filled triangle; Raylib wants its corners counter-clockwise on the screen.</summary>
-    private void Triangle(Vector2 a, Vector2 b, Vector2 c, RayColor color)
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, RayColor color)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0)

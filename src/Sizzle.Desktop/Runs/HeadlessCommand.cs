@@ -1,4 +1,6 @@
 using System.Globalization;
+using Sizzle.FrontEnd;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 
 namespace Sizzle.Desktop.Runs;

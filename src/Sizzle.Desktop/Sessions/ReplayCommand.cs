@@ -1,8 +1,8 @@
-using Sizzle.Desktop.Runs;
-using Sizzle.Desktop.Screens;
 using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd;
+using Sizzle.FrontEnd.Replays;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
-using Sizzle.Game.Services;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Sessions;
@@ -10,7 +10,6 @@ namespace Sizzle.Desktop.Sessions;
 /// <summary>A recorded session played back with no window, as fast as the machine allows.</summary>
 internal static class ReplayCommand
 {
-
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         if (ContentSource.LoadOrReport(options.ContentDir, error) is not GameContent content)
@@ -25,36 +24,34 @@ internal static class ReplayCommand
             return SessionFiles.Refused;
         }
 
-        return SessionFiles.Report(recording, Play(recording, content), output, error);
+        var replayer = Replay(recording, content, SessionFiles.Preferences(recording));
+        return SessionFiles.Report(recording, replayer.End(), replayer.Divergence, output, error);
     }
 
     /// <summary>
-    /// Builds the game as the recording's window did, from the recorded save, and hands every recorded frame to
-    /// the session host and the pause panel, in the window's order; returns the state it ends in.
+    /// Builds the game as the recording's window did, from the recorded save, and plays every recorded frame
+    /// through the same front end as the window; returns the state it ends in.
     /// </summary>
     public static SessionEnd Play(SessionRecording recording, GameContent content) =>
-        Play(recording, content, SessionFiles.Preferences(recording));
+        Replay(recording, content, SessionFiles.Preferences(recording)).End();
 
     /// <summary>As <see cref="Play(SessionRecording, GameContent)"/>, on <paramref name="preferences"/> (the recorded save, as <see cref="SessionFiles.Preferences"/> gives it), which the replay changes as the game would.</summary>
-    public static SessionEnd Play(SessionRecording recording, GameContent content, IPreferenceStore preferences)
-    {
-        var log = new RunLog();
-        var analytics = new MemoryAnalyticsSink();
-        var host = new SessionHost(() => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay))
-        {
-            FeedsPointer = !recording.AutoPlay,
-            PausesWhenAway = !recording.AutoPlay,
-        };
-        bool quit = false;
-        var pause = new PauseScreen(host, () => quit = true);
-        var player = new SessionPlayer(recording);
-        while (!quit && player.Step(host, out _))
-        {
-            pause.Update(player.Last.Input);
-        }
+    public static SessionEnd Play(SessionRecording recording, GameContent content, IPreferenceStore preferences) =>
+        Play(recording, content, preferences, out _);
 
-        var end = SceneChecksum.End(host.World, player.Played);
-        host.World.Quit();
-        return end;
+    /// <summary>As above; <paramref name="divergence"/> says at which frame the replay went another way, if it did.</summary>
+    public static SessionEnd Play(SessionRecording recording, GameContent content, IPreferenceStore preferences, out string? divergence)
+    {
+        var replayer = Replay(recording, content, preferences);
+        divergence = replayer.Divergence;
+        return replayer.End();
+    }
+
+    private static Replayer Replay(SessionRecording recording, GameContent content, IPreferenceStore preferences)
+    {
+        var replayer = new Replayer(recording, content, preferences, new RunLog());
+        replayer.PlayToEnd();
+        replayer.Front.World.Quit();
+        return replayer;
     }
 }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Sizzle.Desktop.Settings;
 using Sizzle.Engine.Scene;
+using Sizzle.FrontEnd.Settings;
 
 namespace Sizzle.Desktop.Sound;
 

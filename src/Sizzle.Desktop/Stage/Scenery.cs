@@ -42,7 +42,7 @@ internal static class Scenery
     /// The window shape whose width the camera keeps in view when the window is narrower: the station and a strip
     /// of each wing. Wider windows see more of the wings; a portrait one more of the station's depth.
     /// </summary>
-    public const float FramedAspect = 0.95f;
+    public const float FramedAspect = FrontEnd.Worlds.StageFraming.FramedAspect;
 
     // The two z values the side line is taken through; both stay in front of the camera at every shape.
     private const float SideLineNearZ = -4f;
@@ -57,7 +57,7 @@ internal static class Scenery
     private static readonly Look Kitchen = new(RayColor(0xF1E3CF), RayColor(0xE2C9A9), RayColor(0x8A5A3C));
 
     /// <summary>Frames the scene's camera for the stage (the rules never read the camera's lens).</summary>
-    public static void Frame(Sizzle.Engine.Rendering.Camera camera) => camera.FitWidthAspect = FramedAspect;
+    public static void Frame(Sizzle.Engine.Rendering.Camera camera) => FrontEnd.Worlds.StageFraming.Frame(camera);
 
     /// <summary>Which station the scene shows: the beach has the sea, a grill level shows the grill.</summary>
     public static StationKind StationOf(World world) => StationView.Of(world).Station;

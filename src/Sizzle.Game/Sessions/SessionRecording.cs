@@ -21,8 +21,16 @@ public sealed class SessionRecording
     /// <summary>
     /// The format written. Format 2 added the interface scale, the level chosen on the map, the assist's game speed and whether a screen covers the station to a frame;
     /// a format 1 file has none of them (the authored scale, no choice, full speed, nothing covering) and reads as it always did.
+    /// Format 3 records what the front end was handed (the devices' input before any screen took it, the real
+    /// frame time) with the assists it played at (game speed, hints) and what its screens made of it (the level
+    /// chosen, the prompt covered, the world held), and a checkpoint (a checksum of the scene) every few seconds,
+    /// so that a replay that goes another way says at which frame. Formats 1 and 2 hold the input as the session
+    /// host took it, and replay through the host alone.
     /// </summary>
-    public const byte FormatVersion = 2;
+    public const byte FormatVersion = 3;
+
+    /// <summary>The first format whose frames are the front end's input rather than the session host's.</summary>
+    public const byte FrontEndFormatVersion = 3;
 
     /// <summary>The oldest format still read.</summary>
     public const byte OldestFormatVersion = 1;
@@ -45,6 +53,15 @@ public sealed class SessionRecording
 
     public List<RecordedFrame> Frames { get; } = [];
 
+    /// <summary>The format the file was written in (<see cref="FormatVersion"/> for a recording being made).</summary>
+    public byte Format { get; init; } = FormatVersion;
+
+    /// <summary>True when the frames are the front end's input (format 3 on), false when they are the session host's.</summary>
+    public bool FrontEndFrames => Format >= FrontEndFormatVersion;
+
+    /// <summary>The scene's checksum after some of the frames: a replay must agree at each of them.</summary>
+    public List<Checkpoint> Checkpoints { get; } = [];
+
     /// <summary>How the session ended, or none when it was cut short.</summary>
     public SessionEnd? End { get; set; }
 }
@@ -59,12 +76,24 @@ public struct RecordedFrame
     /// <summary>The clock's time scale the frame was stepped with.</summary>
     public float TimeScale;
 
-    /// <summary>The assist's game speed (0.5 to 1) the frame was played at; its step is already scaled by it.</summary>
+    /// <summary>
+    /// The assist's game speed (0.5 to 1) the frame was played at. In formats 1 and 2 the step is already scaled
+    /// by it; from format 3 on the step is the real frame time and the front end scales it.
+    /// </summary>
     public float GameSpeed;
 
+    /// <summary>Hints were on in this frame (format 3 on; earlier formats: always).</summary>
+    public bool Hints;
+
+    /// <summary>The world's clock was held at the end of this frame (paused, or a panel over it); format 3 on.</summary>
+    public bool Held;
+
     /// <summary>A frame of nothing at full speed: what a recording starts from.</summary>
-    public static RecordedFrame None => new() { GameSpeed = 1f };
+    public static RecordedFrame None => new() { GameSpeed = 1f, Hints = true };
 }
+
+/// <summary>The scene's checksum (see <see cref="SceneChecksum.Of"/>) after the first <paramref name="Frames"/> frames of a session.</summary>
+public readonly record struct Checkpoint(long Frames, ulong Checksum);
 
 /// <summary>The state a session ended in: what a replay must reach.</summary>
 public sealed record SessionEnd(long Frames, int Money, int LevelId, string Checksum);
@@ -77,6 +106,7 @@ public sealed class RecordingWriter : IDisposable
 {
     internal const byte FrameTag = 1;
     internal const byte RepeatTag = 2;
+    internal const byte CheckpointTag = 3;
     internal const byte EndTag = 0x7F;
 
     // What a frame record carries: the fields that changed since the frame before, its events (press, release,
@@ -85,7 +115,11 @@ public sealed class RecordingWriter : IDisposable
         KeysBit = 64, PressedBit = 128, ReleasedBit = 256, DownBit = 512, AwayBit = 1024,
         // The player's interface scale: written when it differs from the frame before (the first frame: from
         // none), so a recording made at the authored scale carries no such field at all.
-        UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192, CoveredBit = 16384;
+        UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192, CoveredBit = 16384,
+        // Format 3: hints off in this frame, and the world held at its end (both states, like the button's).
+        HintsOffBit = 32768, HeldBit = 65536;
+
+    internal const int StateBits = DownBit | AwayBit | CoveredBit | HintsOffBit | HeldBit;
 
     internal const int WholeFrame = DtBit | ScaleBit | ScreenBit | PositionBit | TouchesBit | AxesBit;
 
@@ -133,7 +167,8 @@ public sealed class RecordingWriter : IDisposable
             bits |= ChosenLevelBit;
         }
 
-        bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0) | (input.Covered ? CoveredBit : 0);
+        bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0) | (input.Covered ? CoveredBit : 0)
+            | (frame.Hints ? 0 : HintsOffBit) | (frame.Held ? HeldBit : 0);
         if (any && bits == lastStateBits)
         {
             // The same as the frame before and nothing happened in it.
@@ -198,8 +233,17 @@ public sealed class RecordingWriter : IDisposable
         }
 
         last = frame;
-        lastStateBits = bits & (DownBit | AwayBit | CoveredBit);
+        lastStateBits = bits & StateBits;
         any = true;
+    }
+
+    /// <summary>Notes the scene's checksum after the frames written so far.</summary>
+    public void Checkpoint(ulong checksum)
+    {
+        FlushRepeats();
+        writer.Write(CheckpointTag);
+        writer.Write(FrameCount);
+        writer.Write(checksum);
     }
 
     /// <summary>Ends the recording with the state the session ended in.</summary>
@@ -299,6 +343,7 @@ public static class RecordingReader
                 Height = height,
                 AutoPlay = autoPlay,
                 Preferences = preferences,
+                Format = format,
             };
             ReadFrames(reader, recording);
             return recording;
@@ -331,7 +376,7 @@ public static class RecordingReader
                 switch (tag)
                 {
                     case RecordingWriter.FrameTag:
-                        frame = ReadFrame(reader, frame, frames.Count == 0);
+                        frame = ReadFrame(reader, frame, frames.Count == 0, recording.FrontEndFrames);
                         frames.Add(frame);
                         break;
                     case RecordingWriter.RepeatTag:
@@ -348,6 +393,15 @@ public static class RecordingReader
                             frames.Add(again);
                         }
 
+                        break;
+                    case RecordingWriter.CheckpointTag when recording.FrontEndFrames:
+                        var checkpoint = new Checkpoint(reader.ReadInt64(), reader.ReadUInt64());
+                        if (checkpoint.Frames != frames.Count)
+                        {
+                            throw new RecordingException($"it is damaged (a checkpoint for frame {checkpoint.Frames} after frame {frames.Count}).");
+                        }
+
+                        recording.Checkpoints.Add(checkpoint);
                         break;
                     case RecordingWriter.EndTag:
                         recording.End = new SessionEnd(reader.ReadInt64(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadString());
@@ -369,9 +423,14 @@ public static class RecordingReader
         }
     }
 
-    private static RecordedFrame ReadFrame(BinaryReader reader, RecordedFrame previous, bool first)
+    private static RecordedFrame ReadFrame(BinaryReader reader, RecordedFrame previous, bool first, bool frontEnd)
     {
         int bits = reader.Read7BitEncodedInt();
+        if (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit)) != 0)
+        {
+            throw new RecordingException("it is damaged (a frame with fields its format does not have).");
+        }
+
         if (first && (bits & RecordingWriter.WholeFrame) != RecordingWriter.WholeFrame)
         {
             throw new RecordingException("it is damaged (its first frame is not whole).");
@@ -421,6 +480,9 @@ public static class RecordingReader
         {
             f.GameSpeed = reader.ReadSingle();
         }
+
+        f.Hints = (bits & RecordingWriter.HintsOffBit) == 0;
+        f.Held = (bits & RecordingWriter.HeldBit) != 0;
         f.Input = new InputFrame
         {
             Position = position,

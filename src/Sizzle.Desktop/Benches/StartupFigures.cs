@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Sizzle.Desktop.Benches;
+
+/// <summary>The start bench (--bench-startup): the milliseconds from the process's start to the end of its first frame, and the bare window it is measured against.</summary>
+internal static class StartupFigures
+{
+    /// <summary>Milliseconds from this process's start, as the system keeps it (to its clock tick, about 10 ms), to now.</summary>
+    public static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
+    /// <summary>Prints the start figure; called right after the first frame is drawn.</summary>
+    public static void Report(TextWriter output, string what, double windowOpenedAt)
+    {
+        double drawn = SinceProcessStart();
+        output.WriteLine($"startup ({what}): first frame drawn {drawn:0} ms after the process started (window open at {windowOpenedAt:0} ms)");
+    }
+
+    /// <summary>The same window with nothing in it and one empty frame: what the game's start is measured against.</summary>
+    public static int BareWindow(Func<bool> openWindow, TextWriter output)
+    {
+        if (!openWindow())
+        {
+            return 1;
+        }
+
+        try
+        {
+            double opened = SinceProcessStart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            Raylib.EndDrawing();
+            Report(output, "bare window", opened);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Sizzle.Desktop.Drawing;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd;
+using Sizzle.Game.Content;
+
+namespace Sizzle.Desktop.Window;
+
+/// <summary>
+/// Reads and checks the content on a thread of its own while the window opens, then builds a throwaway game of
+/// it and reads one frame. The throwaway is a world apart (a world keeps its own state, and this one logs to
+/// memory and saves nothing), so it changes nothing the player sees; its only effect is that the code of a
+/// first frame has been compiled.
+/// </summary>
+internal sealed class ContentLoading
+{
+    private readonly Thread thread;
+
+    private ContentLoading(string? folder, ulong seed, int width, int height)
+    {
+        thread = new Thread(() => Load(folder, seed, width, height)) { IsBackground = true, Name = "loading" };
+        thread.Start();
+    }
+
+    public GameContent? Content { get; private set; }
+
+    public ContentException? Failure { get; private set; }
+
+    public static ContentLoading Start(string? folder, ulong seed, int width, int height) => new(folder, seed, width, height);
+
+    /// <summary>Waits for the content; true when it is sound.</summary>
+    public bool Wait()
+    {
+        thread.Join();
+        return Failure is null;
+    }
+
+    private void Load(string? folder, ulong seed, int width, int height)
+    {
+        try
+        {
+            Content = ContentSource.Load(folder);
+        }
+        catch (ContentException e)
+        {
+            Failure = e;
+            return;
+        }
+
+        try
+        {
+            var scratch = new World(seed, new MemoryLog(), new MemoryPreferenceStore());
+            scratch.Screen.Width = width;
+            scratch.Screen.Height = height;
+            GameBootstrap.Build(scratch, Content);
+            scratch.Step(1f / GameWindow.TargetFps);
+            new SceneReader(new FlatBuilder(new TextCache(), new RoughMeasurer())).Read(scratch, height, new DrawFrame());
+            scratch.Quit();
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: the real game meets the same fault on the main thread and reports it there.
+        }
+    }
+
+    /// <summary>Text widths for the throwaway frame, which has no font yet: about right is enough.</summary>
+    private sealed class RoughMeasurer : ITextMeasurer
+    {
+        private const float WidthPerSize = 0.6f;
+
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * (size * WidthPerSize + spacing);
+    }
+}

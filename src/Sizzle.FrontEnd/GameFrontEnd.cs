@@ -1,0 +1,406 @@
+using Sizzle.Engine.Scene;
+using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Screens;
+using Sizzle.FrontEnd.Settings;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd;
+
+/// <summary>How a front end is set up: the world it plays and what goes around it.</summary>
+internal sealed class FrontEndSetup
+{
+    /// <summary>Builds the world to play: the first one, and each restart's.</summary>
+    public required Func<World> BuildWorld { get; init; }
+
+    /// <summary>The content the worlds are built from; none (a showcase scene) leaves out results, stars and hints.</summary>
+    public GameContent? Content { get; init; }
+
+    /// <summary>The settings the screens show and the assists read; a replay's live in memory.</summary>
+    public required LiveSettings Settings { get; init; }
+
+    /// <summary>The session opens on the start screen (a player's run; not a scripted or replayed one).</summary>
+    public bool StartScreen { get; init; }
+
+    /// <summary>A scripted player in the scene drives the pointer: only the keys are taken from the input.</summary>
+    public bool ScriptedPlayer { get; init; }
+
+    /// <summary>Results, bests, the map and hints are followed (a bench plays without them).</summary>
+    public bool Progress { get; init; } = true;
+}
+
+/// <summary>The assists a frame is played at: the game speed that scales its time and whether hints are on.</summary>
+internal readonly record struct FrameAssists(float GameSpeed, bool Hints);
+
+/// <summary>
+/// The front end: the one frame order of the game, shared by the window, replays (in the window and headless),
+/// headless runs, the balance report and the tests. Each frame:
+/// <list type="number">
+/// <item>the input frame arrives (the devices as the window read them, or a recorded frame);</item>
+/// <item>the top covering screen takes it (the screens beneath are suspended, the station gets none of it);
+/// with none, the pause key opens the pause panel and a result takes clicks on its own buttons;</item>
+/// <item>the world is held while a screen on the stack holds it (pause, settings), otherwise the session host
+/// feeds the rest of the input to the rules, with the level the map chose, and steps the world by the frame's
+/// time at the assist's game speed;</item>
+/// <item>the session reads the frame just stepped (results, stars, bests, hints);</item>
+/// <item>the screens follow what happened (the result of a completed level, the pause panel when the window
+/// went away), and the frame is recorded.</item>
+/// </list>
+/// Pause, resume, the game speed and every screen's choice are decided here from the input, never by the
+/// window, so a recorded session replays them. The cues of the frame are left on the world for whoever listens
+/// (sound) until the next frame.
+/// </summary>
+internal sealed class GameFrontEnd
+{
+    /// <summary>A checkpoint (the scene's checksum) is recorded every this many frames: five seconds at 60 frames a second.</summary>
+    public const int CheckpointFrames = 300;
+
+    private readonly FrontEndSetup setup;
+    private readonly ScreenStack stack = new();
+    private int? chosen;
+    private long frames;
+    private RecordingWriter? recording;
+
+    public GameFrontEnd(FrontEndSetup setup)
+    {
+        this.setup = setup;
+        Content = setup.Content;
+        Settings = setup.Settings;
+        Start = new StartScreen();
+        Map = new MapScreen();
+        Result = new ResultScreen();
+        Hint = new HintScreen();
+        Pause = new PauseScreen();
+        Banner = new ProblemBanner();
+        SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress);
+        Host = new SessionHost(setup.BuildWorld) { FeedsPointer = !setup.ScriptedPlayer, PausesWhenAway = !setup.ScriptedPlayer };
+        Host.WorldBuilt += Attach;
+        Follow(Host.World);
+        stack.Push(Result);
+        stack.Push(Hint);
+        stack.Push(Banner);
+        if (setup.StartScreen)
+        {
+            Open(Start, new InputFrame { ScreenWidth = World.Screen.Width, ScreenHeight = World.Screen.Height, UiScale = Settings.Current.UiScale });
+        }
+    }
+
+    public SessionHost Host { get; }
+
+    public World World => Host.World;
+
+    /// <summary>Results, stars, bests and hints of the world being played, or none (a showcase, a bench).</summary>
+    public Session? Session { get; private set; }
+
+    public LiveSettings Settings { get; }
+
+    /// <summary>The content each world is built from and counted against (developer mode reads it again).</summary>
+    public GameContent? Content { get; set; }
+
+    public ScreenStack Screens => stack;
+
+    public StartScreen Start { get; }
+
+    public MapScreen Map { get; }
+
+    public ResultScreen Result { get; }
+
+    public HintScreen Hint { get; }
+
+    public PauseScreen Pause { get; }
+
+    public SettingsScreen SettingsPanel { get; }
+
+    public ProblemBanner Banner { get; }
+
+    /// <summary>Text widths for the screens' drawing (the window sets its font's).</summary>
+    public ITextMeasure Measure { get; set; } = new RoughMeasure();
+
+    /// <summary>The window's size and the interface scale, as the last frame carried them.</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public float UiScale { get; private set; } = 1f;
+
+    /// <summary>Frames handed to the front end so far.</summary>
+    public long Frames => frames;
+
+    /// <summary>The world stepped in the last frame.</summary>
+    public bool Stepped { get; private set; }
+
+    /// <summary>The level the map or a result chose in the last frame, or none.</summary>
+    public int? Chosen => chosen;
+
+    /// <summary>A screen kept the level's prompt hidden in the last frame.</summary>
+    public bool Covered { get; private set; }
+
+    /// <summary>The player chose Quit (the start screen, the pause panel).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The player asked in the last frame to switch between a window and full screen (F11, the settings).</summary>
+    public bool FullScreenAsked { get; private set; }
+
+    /// <summary>The assists the last frame was played at.</summary>
+    public FrameAssists Assists { get; private set; } = new(1f, true);
+
+    /// <summary>Records every frame from now on, with a checkpoint every <see cref="CheckpointFrames"/>.</summary>
+    public void RecordTo(RecordingWriter writer) => recording = writer;
+
+    /// <summary>Ends the recording with the state the session is in now.</summary>
+    public SessionEnd FinishRecording()
+    {
+        var end = SceneChecksum.End(World, frames);
+        recording?.Finish(end);
+        return end;
+    }
+
+    /// <summary>One frame of the player's own input, lasting <paramref name="dt"/> seconds of real time, at the assists the settings give.</summary>
+    public void Frame(in InputFrame input, float dt)
+    {
+        var now = Settings.Current;
+        Step(input with { UiScale = now.UiScale }, dt, new FrameAssists(now.GameSpeed, now.Hints), TimeScale: null);
+    }
+
+    /// <summary>One recorded frame of the front end's input, at the assists it was recorded with.</summary>
+    public void Replay(in RecordedFrame frame) =>
+        Step(frame.Input with { ChosenLevel = null, Covered = false }, frame.Dt, new FrameAssists(frame.GameSpeed, frame.Hints), frame.TimeScale);
+
+    /// <summary>
+    /// One frame of a recording of the first formats, which kept the input as the session host took it: it goes
+    /// to the host as it stands (the host answers the pause key), and the pause panel and its settings take it
+    /// after the step, as the game did then.
+    /// </summary>
+    public void ReplayHostFrame(in RecordedFrame frame)
+    {
+        frames++;
+        FullScreenAsked = false;
+        Track(frame.Input);
+        World.Clock.TimeScale = frame.TimeScale;
+        Assists = new FrameAssists(frame.GameSpeed, true);
+        if (Session is { } session)
+        {
+            session.GameSpeed = frame.GameSpeed;
+        }
+
+        Stepped = Host.Step(frame.Input, frame.Dt);
+        if (Stepped)
+        {
+            Session?.AfterStep();
+        }
+
+        if (!Host.IsPaused)
+        {
+            stack.Remove(SettingsPanel);
+            stack.Remove(Pause);
+        }
+        else if (!stack.Contains(Pause))
+        {
+            // The frame that pauses only opens the panel.
+            Open(Pause, frame.Input);
+        }
+        else
+        {
+            stack.TopCovering?.Update(this, frame.Input);
+            HoldFollowsScreens();
+        }
+
+        Result.Refresh(this, ForScreens(frame.Input));
+    }
+
+    private void Step(InputFrame input, float dt, FrameAssists assists, float? TimeScale)
+    {
+        frames++;
+        Assists = assists;
+        FullScreenAsked = input.Has(InputKeys.FullScreen);
+        chosen = null;
+        input = input with { ChosenLevel = null, Covered = false };
+        var screen = ForScreens(input);
+        Track(screen);
+        if (input.Has(InputKeys.Mute))
+        {
+            Settings.ToggleMute();
+        }
+
+        // The top covering screen takes the frame; with none, the pause key pauses and a result takes its clicks.
+        bool taken;
+        if (stack.TopCovering is { } top)
+        {
+            top.Update(this, screen);
+            taken = true;
+        }
+        else if (input.Has(InputKeys.Pause))
+        {
+            Open(Pause, screen);
+            taken = true;
+        }
+        else
+        {
+            Result.Refresh(this, screen);
+            taken = Result.Update(this, screen);
+        }
+
+        HoldFollowsScreens();
+        Covered = stack.HidesPrompt;
+        var toHost = (taken ? input.Withheld() : input) with { ChosenLevel = chosen, Covered = Covered };
+        // The front end answers the pause key; the host never sees it.
+        toHost = toHost with { Keys = toHost.Keys & ~InputKeys.Pause };
+        if (Session is { } session)
+        {
+            session.GameSpeed = assists.GameSpeed;
+        }
+
+        if (TimeScale is float recorded)
+        {
+            World.Clock.TimeScale = recorded;
+        }
+
+        float timeScale = World.Clock.TimeScale;
+        Stepped = Host.Step(toHost, dt * assists.GameSpeed);
+        if (Stepped && Session is { } after)
+        {
+            after.Hints.Enabled = assists.Hints;
+            after.AfterStep();
+        }
+
+        if (Host.IsPaused && !stack.HoldsWorld)
+        {
+            // The window went away while a level was in play.
+            Open(Pause, screen);
+        }
+
+        Result.Refresh(this, screen);
+        Record(input with { ChosenLevel = chosen, Covered = Covered }, dt, timeScale, assists);
+    }
+
+    /// <summary>Puts a screen on top of the stack.</summary>
+    public void Open(Screen screen, in InputFrame input)
+    {
+        stack.Push(screen);
+        screen.Opened(this, ForScreens(input));
+    }
+
+    /// <summary>Takes a screen off the stack (Continue, Back, Resume, a settings panel closed).</summary>
+    public void Close(Screen screen) => stack.Remove(screen);
+
+    public void OpenMap() => Open(Map, Current);
+
+    public void OpenSettings() => Open(SettingsPanel, Current);
+
+    /// <summary>The map's choice (or a result's Continue): the level is built in this frame's step, and the screens over it go.</summary>
+    public void Choose(int levelId)
+    {
+        if (Session is { } session && session.CanPlayLevel(levelId))
+        {
+            chosen = levelId;
+            stack.Remove(Map);
+            stack.Remove(Start);
+        }
+    }
+
+    /// <summary>Plays the level in play again from its start; everything earned stays credited.</summary>
+    public void Restart() => Host.Restart();
+
+    /// <summary>Forgets the saved progress (level, balance, bests, hints seen) and plays the first level afresh.</summary>
+    public void ResetProgress()
+    {
+        ProgressReset.Clear(World.Preferences);
+        Host.Restart();
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void RequestFullScreen() => FullScreenAsked = true;
+
+    /// <summary>Fills <paramref name="canvas"/> with what the screens show: the top covering one alone, or the ones over the station; the banner over all.</summary>
+    public void Draw(ScreenCanvas canvas)
+    {
+        canvas.Clear();
+        if (stack.TopCovering is { } top)
+        {
+            top.Draw(this, canvas);
+        }
+        else if (!Host.IsPaused)
+        {
+            for (int i = 0; i < stack.Count; i++)
+            {
+                if (stack.Screens[i] != Banner)
+                {
+                    stack.Screens[i].Draw(this, canvas);
+                }
+            }
+        }
+
+        Banner.Draw(this, canvas);
+        canvas.Scale = 1f;
+    }
+
+    private InputFrame Current => new() { ScreenWidth = Width, ScreenHeight = Height, UiScale = UiScale };
+
+    /// <summary>The frame as the screens see it: a size and a scale always (a headless frame carries none: the world's).</summary>
+    private InputFrame ForScreens(in InputFrame input) => input with
+    {
+        ScreenWidth = input.ScreenWidth > 0 ? input.ScreenWidth : World.Screen.Width,
+        ScreenHeight = input.ScreenHeight > 0 ? input.ScreenHeight : World.Screen.Height,
+        UiScale = KitScale.Interface(input.UiScale > 0 ? input.UiScale : UiScale),
+    };
+
+    private void Track(in InputFrame input)
+    {
+        var screen = ForScreens(input);
+        Width = screen.ScreenWidth;
+        Height = screen.ScreenHeight;
+        UiScale = screen.UiScale;
+    }
+
+    /// <summary>The world's clock is held exactly while a screen on the stack holds it.</summary>
+    private void HoldFollowsScreens()
+    {
+        bool hold = stack.HoldsWorld;
+        if (hold && !Host.IsPaused)
+        {
+            Host.Pause();
+        }
+        else if (!hold && Host.IsPaused)
+        {
+            Host.Resume();
+        }
+    }
+
+    private void Record(in InputFrame input, float dt, float timeScale, FrameAssists assists)
+    {
+        if (recording is null)
+        {
+            return;
+        }
+
+        recording.Write(new RecordedFrame
+        {
+            Input = input,
+            Dt = dt,
+            TimeScale = timeScale,
+            GameSpeed = assists.GameSpeed,
+            Hints = assists.Hints,
+            Held = Host.IsPaused,
+        });
+        if (frames % CheckpointFrames == 0)
+        {
+            recording.Checkpoint(SceneChecksum.Of(World));
+        }
+    }
+
+    /// <summary>A world built afresh (a restart, a reset): its own session, and no screen covers it.</summary>
+    private void Attach(World world)
+    {
+        Follow(world);
+        stack.RemoveCovering();
+    }
+
+    private void Follow(World world)
+    {
+        Session = setup.Progress && Content is { } content && world.FindFirst<GameController>() is not null && world.FindFirst<LevelController>() is not null
+            ? Session.Of(world, content)
+            : null;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Worlds;
+using Sizzle.Game.Content;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Replays;
+
+/// <summary>
+/// Plays a recording back through a front end built as the recorded one was, frame by frame: in the window and
+/// headless alike. A recording of the front end's input (format 3 on) replays every screen's choice from the
+/// input and checks, frame by frame, that its screens chose as the recorded ones did (the level chosen, the
+/// prompt covered, the world held) and, at each checkpoint, that the scene's checksum agrees: the first frame
+/// where they part is kept in <see cref="Divergence"/>. Earlier formats go to the session host as recorded.
+/// The settings panel of a replay changes settings that live in memory, and the save it plays on is the
+/// recorded one: the viewer's own are never touched.
+/// </summary>
+internal sealed class Replayer
+{
+    private readonly SessionRecording recording;
+    private int next;
+    private int checkpoint;
+
+    public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log)
+    {
+        this.recording = recording;
+        var analytics = new MemoryAnalyticsSink();
+        var first = recording.Frames.Count > 0 ? recording.Frames[0] : RecordedFrame.None;
+        Front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay),
+            Content = content,
+            Settings = LiveSettings.InMemory(GameSettings.Defaults with
+            {
+                UiScale = first.Input.UiScale > 0 ? first.Input.UiScale : 1f,
+                GameSpeed = first.GameSpeed,
+                Hints = first.Hints,
+            }),
+            StartScreen = recording.FrontEndFrames && !recording.AutoPlay,
+            ScriptedPlayer = recording.AutoPlay,
+        });
+    }
+
+    public GameFrontEnd Front { get; }
+
+    public SessionRecording Recording => recording;
+
+    /// <summary>Frames played so far.</summary>
+    public int Played => next;
+
+    /// <summary>Every recorded frame has been played, or the replay quit where the session did.</summary>
+    public bool Finished => next >= recording.Frames.Count || Front.QuitRequested;
+
+    /// <summary>The first frame where the replay went another way than the recording, said in a sentence; none while they agree.</summary>
+    public string? Divergence { get; private set; }
+
+    /// <summary>The recorded frame played last.</summary>
+    public RecordedFrame Last { get; private set; }
+
+    /// <summary>Plays the next recorded frame; false when none is left.</summary>
+    public bool Step()
+    {
+        if (Finished)
+        {
+            return false;
+        }
+
+        var f = recording.Frames[next++];
+        Last = f;
+        if (!recording.FrontEndFrames)
+        {
+            Front.ReplayHostFrame(f);
+            return true;
+        }
+
+        Front.Replay(f);
+        if (Divergence is null)
+        {
+            Check(f);
+        }
+
+        return true;
+    }
+
+    /// <summary>Plays every frame left.</summary>
+    public void PlayToEnd()
+    {
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>The state the replay is in now, as a recording's end keeps it.</summary>
+    public SessionEnd End() => SceneChecksum.End(Front.World, next);
+
+    private void Check(in RecordedFrame f)
+    {
+        if (Front.Chosen != f.Input.ChosenLevel)
+        {
+            Diverged(Front.Chosen is int c ? $"level {c + 1} was chosen" : "no level was chosen",
+                f.Input.ChosenLevel is int r ? $"level {r + 1}" : "none");
+        }
+        else if (Front.Covered != f.Input.Covered)
+        {
+            Diverged(Front.Covered ? "a screen covered the level" : "no screen covered the level", f.Input.Covered ? "covered" : "uncovered");
+        }
+        else if (Front.Host.IsPaused != f.Held)
+        {
+            Diverged(Front.Host.IsPaused ? "the game was held" : "the game played on", f.Held ? "held" : "playing");
+        }
+
+        var checkpoints = recording.Checkpoints;
+        while (checkpoint < checkpoints.Count && checkpoints[checkpoint].Frames < next)
+        {
+            checkpoint++;
+        }
+
+        if (Divergence is null && checkpoint < checkpoints.Count && checkpoints[checkpoint].Frames == next)
+        {
+            ulong now = SceneChecksum.Of(Front.World);
+            if (now != checkpoints[checkpoint].Checksum)
+            {
+                Diverged("the scene's checksum was " + SceneChecksum.Text(now), SceneChecksum.Text(checkpoints[checkpoint].Checksum));
+            }
+
+            checkpoint++;
+        }
+    }
+
+    private void Diverged(string replayed, string recorded) =>
+        Divergence = string.Create(CultureInfo.InvariantCulture, $"at frame {next} {replayed} (the recording: {recorded})");
+}

@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using Sizzle.Engine.UI;
+using Sizzle.FrontEnd.Kit;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Screens;
+
+/// <summary>
+/// The level map: a tile for every level reached, with its best stars and the current one marked, in pages
+/// when they do not fit. A tile plays its level again (its money is credited as usual, the level reached stays
+/// where it is); Back or Esc goes back to where the map was opened from.
+/// </summary>
+internal sealed class MapScreen : Screen
+{
+    public const string Title = "LEVELS";
+    public const string BackLabel = "BACK";
+    public const string PreviousLabel = "< PREV";
+    public const string NextLabel = "NEXT >";
+    public const string Note = "Replay a level for stars and money; your level stays where it is.";
+
+    public const int Columns = 6;
+    public const float TileWidth = 150f;
+    public const float TileHeight = 112f;
+    public const float TileGap = 18f;
+    public const float HudHeight = 96f;
+    public const float ButtonHeight = 60f;
+    private const float GridTop = HudHeight + 110f;
+    private const float NeedWidth = 1040f;
+    private const float NeedHeight = 600f;
+    private const float RowsMargin = 240f;
+    private const float PageButtonWidth = 160f;
+    private const float BackWidth = 240f;
+
+    private readonly ButtonSet buttons = new() { Columns = Columns };
+    private int page = -1;
+    private int chosen = -1;
+    private bool back;
+    private float scale = 1f;
+    private float width;
+    private float height;
+    private int laidOutReached = -1;
+    private int laidOutPage = -1;
+    private int laidOutPerPage = -1;
+
+    public override bool HidesPrompt => true;
+
+    /// <summary>The tiles and buttons, in layout units; multiply by <see cref="Scale"/> for window pixels.</summary>
+    public IReadOnlyList<PanelButton> Buttons => buttons.Buttons;
+
+    public PanelButton? Focused => buttons.Focused;
+
+    public float Scale => scale;
+
+    public override void Opened(GameFrontEnd front, in InputFrame input)
+    {
+        page = -1;
+        laidOutReached = -1;
+        buttons.Open();
+        Layout(front, input);
+        // The tile of the level reached has the focus.
+        int reached = front.Session?.ReachedLevelId ?? 0;
+        foreach (var b in buttons.Buttons)
+        {
+            if (b.Tag == reached)
+            {
+                buttons.Focused = b;
+            }
+        }
+    }
+
+    public override bool Update(GameFrontEnd front, in InputFrame input)
+    {
+        Layout(front, input);
+        chosen = -1;
+        back = false;
+        if (input.Has(InputKeys.Pause))
+        {
+            back = true;
+        }
+        else
+        {
+            buttons.Update(input, new Vector2(input.Position.X / scale, height - input.Position.Y / scale));
+        }
+
+        if (back)
+        {
+            front.Close(this);
+        }
+        else if (chosen >= 0)
+        {
+            front.Choose(chosen);
+        }
+
+        return true;
+    }
+
+    /// <summary>Places the tiles of the page showing for this frame's window and interface scale.</summary>
+    public void Layout(GameFrontEnd front, in InputFrame input)
+    {
+        scale = KitScale.Fitting(input.ScreenWidth, input.ScreenHeight, input.UiScale, NeedWidth, NeedHeight);
+        width = input.ScreenWidth / scale;
+        height = input.ScreenHeight / scale;
+        int reached = front.Session?.ReachedLevelId ?? 0;
+        int perPage = Columns * Math.Max(1, (int)((height - HudHeight - RowsMargin) / (TileHeight + TileGap)));
+        int lastPage = reached / perPage;
+        int current = page >= 0 ? Math.Min(page, lastPage) : lastPage;
+        if (reached != laidOutReached || current != laidOutPage || perPage != laidOutPerPage)
+        {
+            Build(reached, current, perPage, lastPage);
+        }
+
+        Place(current, perPage);
+    }
+
+    private void Build(int reached, int current, int perPage, int lastPage)
+    {
+        int focusedTag = buttons.Focused?.Tag ?? -1;
+        string? focusedLabel = buttons.Focused?.Label;
+        buttons.Clear();
+        int first = current * perPage;
+        int last = Math.Min(reached, first + perPage - 1);
+        for (int id = first; id <= last; id++)
+        {
+            int level = id;
+            buttons.Add((id + 1).ToString(CultureInfo.InvariantCulture), Palette.CardFace, () => chosen = level, tag: id);
+        }
+
+        if (current > 0)
+        {
+            buttons.Add(PreviousLabel, Palette.Action, () => page = Math.Max(0, current - 1));
+        }
+
+        if (current < lastPage)
+        {
+            buttons.Add(NextLabel, Palette.Action, () => page = Math.Min(lastPage, current + 1));
+        }
+
+        buttons.Add(BackLabel, Palette.Action, () => back = true);
+        foreach (var b in buttons.Buttons)
+        {
+            if ((focusedTag >= 0 && b.Tag == focusedTag) || (focusedTag < 0 && focusedLabel is not null && b.Label == focusedLabel))
+            {
+                buttons.Focused = b;
+            }
+        }
+
+        laidOutReached = reached;
+        laidOutPage = current;
+        laidOutPerPage = perPage;
+    }
+
+    private void Place(int current, int perPage)
+    {
+        float cx = width / 2f;
+        float gridWidth = Columns * TileWidth + (Columns - 1) * TileGap;
+        float by = height - ButtonHeight - 30;
+        int first = current * perPage;
+        foreach (var b in buttons.Buttons)
+        {
+            if (b.Tag >= 0)
+            {
+                int k = b.Tag - first;
+                float x = cx - gridWidth / 2 + (k % Columns) * (TileWidth + TileGap);
+                float y = GridTop + (k / Columns) * (TileHeight + TileGap);
+                b.Bounds = new Box(x, y, TileWidth, TileHeight);
+            }
+            else if (b.Label == PreviousLabel)
+            {
+                b.Bounds = new Box(cx - gridWidth / 2, by, PageButtonWidth, ButtonHeight);
+            }
+            else if (b.Label == NextLabel)
+            {
+                b.Bounds = new Box(cx + gridWidth / 2 - PageButtonWidth, by, PageButtonWidth, ButtonHeight);
+            }
+            else
+            {
+                b.Bounds = new Box(cx - BackWidth / 2, by, BackWidth, ButtonHeight);
+            }
+        }
+    }
+
+    public override void Draw(GameFrontEnd front, ScreenCanvas canvas)
+    {
+        canvas.Scale = scale;
+        var session = front.Session;
+        int reached = session?.ReachedLevelId ?? 0;
+        canvas.Box(new Box(0, HudHeight - 8, width, height), Palette.Shade);
+        canvas.Text(Title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
+        foreach (var b in buttons.Buttons)
+        {
+            bool lit = buttons.IsLit(b);
+            if (b.Tag < 0)
+            {
+                if (lit)
+                {
+                    canvas.Rim(b.Bounds.Grown(5), Palette.FocusRing, 4, 0.45f);
+                }
+
+                canvas.Button(b.Bounds, b.Color, b.Label, 30, lit, buttons.IsHeld(b));
+                continue;
+            }
+
+            bool current = b.Tag == reached;
+            canvas.Box(b.Bounds, current ? Palette.Current : Palette.CardFace, 0.2f);
+            if (lit || current)
+            {
+                canvas.Rim(b.Bounds, lit ? Palette.FocusRing : Palette.StarOn, lit ? 5 : 3, 0.2f);
+            }
+
+            var centre = new Vector2(b.Bounds.X + b.Bounds.Width / 2, b.Bounds.Y + 38);
+            canvas.Text(b.Label, centre, 40, Palette.Ink);
+            canvas.StarRow(new Vector2(centre.X, b.Bounds.Y + 84), 13, session?.Progress.BestStars(b.Tag) ?? 0);
+            if (current)
+            {
+                canvas.Text("NOW", new Vector2(b.Bounds.Right - 26, b.Bounds.Y + 14), 16, Palette.StarOn);
+            }
+        }
+
+        canvas.Text(Note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, Palette.Soft, TextAlign.Center, width - 40);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Globalization;
+using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Settings;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Screens;
+
+/// <summary>
+/// The settings panel, built on the panel kit: a first page of topics (sound, screen, help), each a page of
+/// buttons that show a setting and its value; pressing one steps the value on (a volume by a fifth, round to
+/// nothing after full; a switch on and off). Reset progress asks first. Back (the last button, or the pause
+/// key) goes up a page and, from the first, closes the panel. Every change is used at once and saved. The
+/// world's clock is held while the panel is up.
+/// </summary>
+internal sealed class SettingsScreen : Screen
+{
+    public const string Title = "SETTINGS";
+    public const string SoundLabel = "SOUND";
+    public const string ScreenLabel = "SCREEN";
+    public const string HelpLabel = "HELP & ASSISTS";
+    public const string ResetLabel = "RESET PROGRESS";
+    public const string BackLabel = "BACK";
+    public const string ConfirmTitle = "RESET ALL PROGRESS?";
+    public const string ConfirmYes = "YES, START OVER";
+    public const string ConfirmNo = "NO, KEEP IT";
+
+    /// <summary>The values a volume steps through.</summary>
+    public static readonly float[] VolumeSteps = [0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f];
+
+    public static readonly float[] UiScaleSteps = [0.75f, 1f, 1.25f, 1.5f];
+
+    public static readonly float[] GameSpeedSteps = [0.5f, 0.75f, 1f];
+
+    private static readonly Engine.Rendering.Color TopicColor = Palette.Topic;
+    private static readonly Engine.Rendering.Color SettingColor = Palette.Setting;
+    private static readonly Engine.Rendering.Color BackColor = Palette.Go;
+    private static readonly Engine.Rendering.Color ResetColor = Palette.Leave;
+
+    private readonly LiveSettings settings;
+    private readonly List<(PanelButton Button, Func<GameSettings, string> Label)> labels = [];
+    private readonly Stack<Panel> opened = new();
+    private int screenWidth;
+    private int screenHeight;
+    private float screenUiScale;
+
+    /// <param name="settings">The settings the panel shows and changes.</param>
+    /// <param name="toggleFullscreen">Switches the window between full screen and a window; the setting follows it.</param>
+    /// <param name="resetProgress">Forgets the saved progress and starts over from the first level.</param>
+    public SettingsScreen(LiveSettings settings, Action toggleFullscreen, Action resetProgress)
+    {
+        this.settings = settings;
+        Sound = new Panel(SoundLabel);
+        Setting(Sound, s => "MASTER " + Percent(s.MasterVolume), s => s with { MasterVolume = Next(VolumeSteps, s.MasterVolume) });
+        Setting(Sound, s => "EFFECTS " + Percent(s.EffectsVolume), s => s with { EffectsVolume = Next(VolumeSteps, s.EffectsVolume) });
+        Setting(Sound, s => "MUSIC " + Percent(s.MusicVolume), s => s with { MusicVolume = Next(VolumeSteps, s.MusicVolume) });
+        Setting(Sound, s => "MUTE (M) " + OnOff(s.Muted), s => s with { Muted = !s.Muted });
+        Sound.Add(BackLabel, BackColor, Back);
+
+        Screen = new Panel(ScreenLabel);
+        var full = Screen.Add("", SettingColor, toggleFullscreen);
+        labels.Add((full, s => "FULL SCREEN " + OnOff(s.Fullscreen)));
+        Setting(Screen, s => "INTERFACE " + Percent(s.UiScale), s => s with { UiScale = Next(UiScaleSteps, s.UiScale) });
+        Setting(Screen, s => "REDUCED MOTION " + OnOff(s.ReducedMotion), s => s with { ReducedMotion = !s.ReducedMotion });
+        Setting(Screen, s => "PLAIN PESTS " + OnOff(s.PlainPests), s => s with { PlainPests = !s.PlainPests });
+        Screen.Add(BackLabel, BackColor, Back);
+
+        Help = new Panel(HelpLabel);
+        Setting(Help, s => "COLOUR-SAFE CUES " + OnOff(s.ColourBlindCues), s => s with { ColourBlindCues = !s.ColourBlindCues });
+        Setting(Help, s => "HINTS " + OnOff(s.Hints), s => s with { Hints = !s.Hints });
+        Setting(Help, s => "GAME SPEED " + Percent(s.GameSpeed), s => s with { GameSpeed = Next(GameSpeedSteps, s.GameSpeed) });
+        Help.Add(BackLabel, BackColor, Back);
+
+        Confirm = new Panel(ConfirmTitle);
+        Confirm.Add(ConfirmNo, BackColor, Back);
+        Confirm.Add(ConfirmYes, ResetColor, () =>
+        {
+            resetProgress();
+            Back();
+        });
+
+        Main = new Panel(Title);
+        Main.Add(SoundLabel, TopicColor, () => Push(Sound));
+        Main.Add(ScreenLabel, TopicColor, () => Push(Screen));
+        Main.Add(HelpLabel, TopicColor, () => Push(Help));
+        Main.Add(ResetLabel, ResetColor, () => Push(Confirm));
+        Main.Add(BackLabel, BackColor, Back);
+        Refresh();
+    }
+
+    public Panel Main { get; }
+
+    public Panel Sound { get; }
+
+    public Panel Screen { get; }
+
+    public Panel Help { get; }
+
+    public Panel Confirm { get; }
+
+    /// <summary>The page showing, or none when the panel is closed.</summary>
+    public Panel? Current => opened.Count > 0 ? opened.Peek() : null;
+
+    public bool Showing => opened.Count > 0;
+
+    public override bool HoldsWorld => true;
+
+    public override void Opened(GameFrontEnd front, in InputFrame input)
+    {
+        Remember(input);
+        Open();
+    }
+
+    public override bool Update(GameFrontEnd front, in InputFrame input)
+    {
+        Update(input);
+        if (!Showing)
+        {
+            front.Close(this);
+        }
+
+        return true;
+    }
+
+    public override void Draw(GameFrontEnd front, ScreenCanvas canvas) => Current?.Draw(canvas, front.Width, front.Height);
+
+    /// <summary>Shows the first page.</summary>
+    public void Open()
+    {
+        opened.Clear();
+        Push(Main);
+    }
+
+    /// <summary>One frame of input while the panel shows: the page's buttons, or the pause key to go back (from the first page: closed).</summary>
+    public void Update(in InputFrame input)
+    {
+        Remember(input);
+        if (Current is not Panel page)
+        {
+            return;
+        }
+
+        if (input.Has(InputKeys.Pause))
+        {
+            Back();
+            return;
+        }
+
+        page.Update(input);
+        Refresh();
+    }
+
+    private void Remember(in InputFrame input)
+    {
+        screenWidth = input.ScreenWidth;
+        screenHeight = input.ScreenHeight;
+        screenUiScale = input.UiScale;
+    }
+
+    /// <summary>Brings every button's label up to the settings as they are.</summary>
+    public void Refresh()
+    {
+        var now = settings.Current;
+        foreach (var (button, label) in labels)
+        {
+            button.Label = label(now);
+        }
+    }
+
+    /// <summary>The next value after <paramref name="value"/>, round to the first after the last.</summary>
+    public static float Next(float[] steps, float value)
+    {
+        for (int i = 0; i < steps.Length; i++)
+        {
+            if (steps[i] > value + 0.001f)
+            {
+                return steps[i];
+            }
+        }
+
+        return steps[0];
+    }
+
+    private void Setting(Panel panel, Func<GameSettings, string> label, Func<GameSettings, GameSettings> change)
+    {
+        var button = panel.Add("", SettingColor, () =>
+        {
+            settings.Change(change(settings.Current));
+            Refresh();
+        });
+        labels.Add((button, label));
+    }
+
+    private void Push(Panel page)
+    {
+        Refresh();
+        opened.Push(page);
+        page.Open();
+        page.Layout(new InputFrame { ScreenWidth = screenWidth, ScreenHeight = screenHeight, UiScale = screenUiScale });
+    }
+
+    private void Back()
+    {
+        if (opened.Count > 0)
+        {
+            opened.Pop();
+        }
+
+        if (Current is { } page)
+        {
+            page.Open();
+            page.Layout(new InputFrame { ScreenWidth = screenWidth, ScreenHeight = screenHeight, UiScale = screenUiScale });
+        }
+    }
+
+    private static string Percent(float value) => ((int)MathF.Round(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+}

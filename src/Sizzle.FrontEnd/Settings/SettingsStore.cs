@@ -1,0 +1,177 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Sizzle.Engine.Scene;
+
+namespace Sizzle.FrontEnd.Settings;
+
+/// <summary>
+/// Keeps <see cref="GameSettings"/> in <c>settings.json</c> in the player's config folder. A save goes to a
+/// temporary file, flushed to disk, then renamed over the old one, so a crash never leaves half a file. A file
+/// that cannot be read, or that a newer game wrote, is kept aside under another name and the game starts from
+/// the defaults, with one warning; the next save writes a fresh file.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly ILog log;
+    private bool writeFailureReported;
+
+    public SettingsStore(string folder, ILog log)
+    {
+        Folder = folder;
+        Path = System.IO.Path.Combine(folder, FileName);
+        this.log = log;
+    }
+
+    public string Folder { get; }
+
+    public string Path { get; }
+
+    /// <summary>Where an unreadable file was moved by the last <see cref="Load"/>, if it was.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    private string TempPath => Path + ".tmp";
+
+    /// <summary>The saved settings, or the defaults when there are none or they cannot be read.</summary>
+    public GameSettings Load()
+    {
+        SetAsidePath = null;
+        TryDelete(TempPath);
+        if (!File.Exists(Path))
+        {
+            return GameSettings.Defaults;
+        }
+
+        string problem;
+        try
+        {
+            var read = JsonSerializer.Deserialize(File.ReadAllBytes(Path), SettingsJson.Default.GameSettings);
+            if (read is null)
+            {
+                problem = "it holds no settings";
+            }
+            else if (read.Version > GameSettings.CurrentVersion)
+            {
+                problem = $"it was written by a newer version of the game (settings version {read.Version})";
+            }
+            else
+            {
+                return read.Normalised();
+            }
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+
+        SetAside(problem);
+        return GameSettings.Defaults;
+    }
+
+    /// <summary>Writes the settings; a failure is reported once and play goes on with the settings in memory.</summary>
+    public bool Save(GameSettings settings)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, settings.Normalised(), SettingsJson.Default.GameSettings);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(TempPath, Path, overwrite: true);
+            writeFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailureReported)
+            {
+                writeFailureReported = true;
+                log.Warning($"could not save settings to '{Path}': {e.Message.TrimEnd('.')}. Play goes on with the settings as they are.");
+            }
+
+            return false;
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        string target = Path + ".unread";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = Path + ".unread." + n;
+        }
+
+        try
+        {
+            File.Move(Path, target);
+            SetAsidePath = target;
+            log.Warning($"settings file '{Path}' could not be used ({problem}); it was kept as '{target}' and the game starts with the default settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"settings file '{Path}' could not be used ({problem}) nor moved aside ({e.Message}); the game starts with the default settings.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file that cannot be removed is harmless: the next save overwrites it.
+        }
+    }
+}
+
+/// <summary>Where the player's settings live when no folder is named.</summary>
+public static class ConfigFolders
+{
+    public const string FolderName = "sizzle";
+
+    /// <summary>
+    /// On Linux: $XDG_CONFIG_HOME/sizzle when that is an absolute path, else ~/.config/sizzle. Elsewhere: the
+    /// application-data folder.
+    /// </summary>
+    public static string Default(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return Linux(environment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
+    }
+
+    public static string Linux(Func<string, string?> environment, string fallbackHome)
+    {
+        var xdg = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
+        {
+            return System.IO.Path.Combine(xdg, FolderName);
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = fallbackHome;
+        }
+
+        return System.IO.Path.Combine(home, ".config", FolderName);
+    }
+}
+
+[JsonSerializable(typeof(GameSettings))]
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+internal sealed partial class SettingsJson : JsonSerializerContext;
