@@ -1,0 +1,594 @@
+using System.Numerics;
+using Sizzle.Engine.Scene;
+
+namespace Sizzle.Engine.Physics;
+
+/// <summary>
+/// Ray casts and the stepping of bodies.
+/// </summary>
+/// <remarks>
+/// Ray casts look only at the colliders of the layers asked for (the world keeps a list per layer). Contacts
+/// are found through a <see cref="ContactGrid"/> over the table's plane (x and z): each moving body meets only
+/// what shares a cell with it, and the few large colliders (the table, the drag surface). A pair met in
+/// several cells is looked at once, in the cell where the overlap of their bounds begins. Each touching pair is remembered by one of its
+/// colliders (the one made later), so a contact that lasts is found in that
+/// collider's short list rather than in one table of every pair. The cost grows with the number of colliders,
+/// not with its square, however they are piled.
+/// </remarks>
+public sealed class PhysicsWorld
+{
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    private readonly World world;
+
+    // The colliders by layer, in creation order, kept up to date as colliders come and go and objects change layer.
+    private readonly List<Collider>[] byLayer = new List<Collider>[32];
+    private int lastOrder;
+
+    // Per-step buffers, grown as needed and reused, so that a steady step allocates nothing.
+    private Entry[] entries = new Entry[64];
+    private Slim[] slim = new Slim[64];
+    private int entryCount;
+    private readonly ContactGrid grid = new();
+
+    private int lastColliderId;
+    private long stepCount;
+
+    // Lists of touching pairs given back by colliders that have gone, for colliders still to come.
+    private const int TouchListCapacity = 16;
+    private readonly Stack<List<int>> spareTouchLists = new(64);
+
+    // The pairs that began to touch in this step, reported once all are found, in the order of a sweep along x.
+    private readonly List<Fresh> fresh = new(64);
+    private readonly Comparison<Fresh> sweepOrder;
+
+    internal PhysicsWorld(World world)
+    {
+        this.world = world;
+        sweepOrder = CompareFresh;
+        for (int i = 0; i < byLayer.Length; i++)
+        {
+            byLayer[i] = [];
+        }
+    }
+
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>First contacts told since the world began.</summary>
+    public long ContactsTold { get; private set; }
+
+    /// <summary>An object changed its layer: its colliders move to the new layer's list, in creation order.</summary>
+    internal void LayerChanged(SceneObject obj, int from, int to)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider collider && !collider.IsDestroyed)
+            {
+                byLayer[from].Remove(collider);
+                var into = byLayer[to];
+                int at = into.Count;
+                while (at > 0 && into[at - 1].order > collider.order)
+                {
+                    at--;
+                }
+
+                into.Insert(at, collider);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A collider was made. Its lists of touching pairs are given now, from those of colliders that have gone
+    /// where there are any, so that its first contact, frames later, allocates nothing.
+    /// </summary>
+    internal void Added(Collider collider)
+    {
+        collider.order = ++lastOrder;
+        byLayer[collider.SceneObject.Layer].Add(collider);
+        collider.touchedBefore = TouchList();
+        collider.touchedNow = TouchList();
+        MakeRoom(world.Colliders.Count);
+    }
+
+    /// <summary>
+    /// Grows the step's buffers for <paramref name="colliders"/> colliders now, in the frame that made them,
+    /// rather than in a later frame that only moves them.
+    /// </summary>
+    private void MakeRoom(int colliders)
+    {
+        if (entries.Length < colliders)
+        {
+            Array.Resize(ref entries, 2 * colliders);
+            Array.Resize(ref slim, 2 * colliders);
+        }
+
+        grid.MakeRoom(colliders);
+        spareTouchLists.EnsureCapacity(2 * colliders);
+        fresh.EnsureCapacity(colliders);
+    }
+
+    private List<int> TouchList()
+    {
+        if (spareTouchLists.Count == 0)
+        {
+            return new List<int>(TouchListCapacity);
+        }
+
+        var list = spareTouchLists.Pop();
+        list.Clear();
+        return list;
+    }
+
+    /// <summary>Drops the destroyed colliders from the world's list, keeping their lists of pairs for new ones.</summary>
+    internal void LetGoOfDestroyed(List<Collider> colliders)
+    {
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsDestroyed)
+            {
+                colliders[kept++] = collider;
+                continue;
+            }
+
+            if (collider.touchedBefore is { } before)
+            {
+                spareTouchLists.Push(before);
+            }
+
+            if (collider.touchedNow is { } now)
+            {
+                spareTouchLists.Push(now);
+            }
+
+            collider.touchedBefore = collider.touchedNow = null;
+        }
+
+        if (kept < colliders.Count)
+        {
+            colliders.RemoveRange(kept, colliders.Count - kept);
+            for (int layer = 0; layer < byLayer.Length; layer++)
+            {
+                byLayer[layer].RemoveAll(static c => c.IsDestroyed);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The nearest collider that <paramref name="ray"/> enters within <paramref name="maxDistance"/>
+    /// (infinity for no limit) among active colliders on the layers of <paramref name="layerMask"/>.
+    /// A ray that starts inside a shape hits it at distance 0. Of two hits at the same distance the
+    /// collider made first wins.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
+    {
+        hit = default;
+        if (!(maxDistance >= 0))
+        {
+            return false;
+        }
+
+        Collider? nearest = null;
+        int nearestOrder = int.MaxValue;
+        float best = maxDistance;
+        for (int layer = 0; layer < byLayer.Length; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0)
+            {
+                continue;
+            }
+
+            var list = byLayer[layer];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var collider = list[i];
+                if (collider.IsActiveAndEnabled &&
+                    collider.Raycast(ray, best, out float distance) &&
+                    (nearest is null || distance < best || (distance == best && collider.order < nearestOrder)))
+                {
+                    nearest = collider;
+                    nearestOrder = collider.order;
+                    best = distance;
+                }
+            }
+        }
+
+        if (nearest is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(nearest.SceneObject, nearest, ray.GetPoint(best), best);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the bodies, then finds which shapes touch. A pair that touches now and did not after the last
+    /// step is reported to the components of both objects; a body that touches a collider without a body of
+    /// its own comes to rest.
+    /// </summary>
+    internal void Step(float dt)
+    {
+        stepCount++;
+        var bodies = world.Bodies;
+        int count = bodies.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsActiveAndEnabled)
+            {
+                body.Integrate(dt, Gravity);
+            }
+        }
+
+        if (Gather())
+        {
+            BuildGrid();
+            fresh.Clear();
+            FindContacts();
+            ReportFresh();
+        }
+
+        for (int i = 0; i < entryCount; i++)
+        {
+            var body = entries[i].Body;
+            if (body is not null && body.touchesStatic)
+            {
+                body.resting = true;
+                body.Velocity = Vector3.Zero;
+            }
+        }
+
+    }
+
+    /// <summary>Places every active collider for this step; true when at least one moving body takes part.</summary>
+    private bool Gather()
+    {
+        var colliders = world.Colliders;
+        int count = colliders.Count;
+        int previousCount = entryCount;
+        entryCount = 0;
+        bool anyBody = false;
+        float bodySizes = 0;
+        int bodyCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (collider.physicsId == 0)
+            {
+                collider.physicsId = ++lastColliderId;
+            }
+
+            BeginTouches(collider);
+
+            if (entryCount == entries.Length)
+            {
+                Array.Resize(ref entries, entries.Length * 2);
+                Array.Resize(ref slim, entries.Length);
+            }
+
+            var owner = collider.SceneObject;
+            var body = collider.Body;
+            bool hasBody = body is not null && body.IsActiveAndEnabled;
+            ref var entry = ref entries[entryCount];
+            entry.Collider = collider;
+            entry.Object = owner;
+            entry.Static = !hasBody;
+            entry.Body = hasBody && !body!.IsKinematic ? body : null;
+            entry.Shape = collider.PlacedShape();
+            if (entry.Body is not null)
+            {
+                anyBody = true;
+                var extent = entry.Shape.Max - entry.Shape.Min;
+                bodySizes += MathF.Max(extent.X, extent.Z);
+                bodyCount++;
+            }
+
+            entryCount++;
+        }
+
+        // Let go of colliders that no longer take part.
+        if (previousCount > entryCount)
+        {
+            Array.Clear(entries, entryCount, previousCount - entryCount);
+        }
+
+        if (bodyCount > 0)
+        {
+            grid.SizeCells(bodySizes / bodyCount);
+        }
+
+        return anyBody;
+    }
+
+    /// <summary>What the collider touched in the last step becomes what it touched before; older records are dropped.</summary>
+    private void BeginTouches(Collider collider)
+    {
+        if (collider.touchedNowStep == stepCount - 1)
+        {
+            (collider.touchedBefore, collider.touchedNow) = (collider.touchedNow, collider.touchedBefore);
+            if (collider.touchedBefore is { Count: > 1 } before)
+            {
+                SortSmall(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(before));
+            }
+        }
+        else
+        {
+            collider.touchedBefore?.Clear();
+        }
+
+        collider.touchedNow?.Clear();
+        collider.touchedNowStep = stepCount;
+    }
+
+    /// <summary>Sorts a collider's few partner ids: in place, by insertion when there are only a few.</summary>
+    private static void SortSmall(Span<int> ids)
+    {
+        if (ids.Length > TouchListCapacity)
+        {
+            ids.Sort();
+            return;
+        }
+
+        for (int i = 1; i < ids.Length; i++)
+        {
+            int id = ids[i];
+            int j = i - 1;
+            while (j >= 0 && ids[j] > id)
+            {
+                ids[j + 1] = ids[j];
+                j--;
+            }
+
+            ids[j + 1] = id;
+        }
+    }
+
+    /// <summary>Enters every entry into the grid; one too large for it is marked to meet the bodies directly.</summary>
+    private void BuildGrid()
+    {
+        grid.Begin(entryCount);
+        for (int i = 0; i < entryCount; i++)
+        {
+            ref var entry = ref entries[i];
+            if (!grid.Enter(i, entry.Shape, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
+            {
+                entry.Large = true;
+                continue;
+            }
+
+            entry.Large = false;
+            ref var compact = ref slim[i];
+            compact.Min = entry.Shape.Min;
+            compact.Max = entry.Shape.Max;
+            compact.X0 = entry.X0;
+            compact.Z0 = entry.Z0;
+            compact.Moves = entry.Body is not null;
+        }
+    }
+
+    // Each moving body, in creation order, meets what shares its cells and every large collider; a pair of two
+    // small bodies is looked at by the one made first, a pair with a large body by the large one.
+    private void FindContacts()
+    {
+        for (int a = 0; a < entryCount; a++)
+        {
+            ref var first = ref entries[a];
+            if (first.Body is null)
+            {
+                continue;
+            }
+
+            if (first.Large)
+            {
+                for (int b = 0; b < entryCount; b++)
+                {
+                    if (b != a && !(entries[b].Large && entries[b].Body is not null && b < a))
+                    {
+                        Meet(a, b);
+                    }
+                }
+
+                continue;
+            }
+
+            ref var mine = ref slim[a];
+            for (int x = first.X0; x <= first.X1; x++)
+            {
+                for (int z = first.Z0; z <= first.Z1; z++)
+                {
+                    long cell = PairKeys.Cell(x, z);
+                    for (int node = grid.FirstIn(cell); node >= 0; node = grid.Next(node))
+                    {
+                        if (grid.CellOf(node) != cell)
+                        {
+                            continue; // another cell that shares the bucket
+                        }
+
+                        int b = grid.EntryOf(node);
+                        ref var other = ref slim[b];
+
+                        // Met in the cell where the overlap of the two bounds begins, and only there; a pair of
+                        // two moving bodies by the one made first.
+                        if (b == a || (other.Moves && b < a) || Math.Max(mine.X0, other.X0) != x || Math.Max(mine.Z0, other.Z0) != z ||
+                            !(mine.Min.X <= other.Max.X && other.Min.X <= mine.Max.X &&
+                              mine.Min.Y <= other.Max.Y && other.Min.Y <= mine.Max.Y &&
+                              mine.Min.Z <= other.Max.Z && other.Min.Z <= mine.Max.Z))
+                        {
+                            continue;
+                        }
+
+                        Meet(a, b, boundsChecked: true);
+                    }
+                }
+            }
+
+            var large = grid.Large;
+            for (int i = 0; i < large.Count; i++)
+            {
+                int b = large[i];
+                if (entries[b].Body is null)
+                {
+                    Meet(a, b);
+                }
+            }
+        }
+    }
+
+    /// <summary>Looks at one pair in which <paramref name="a"/> moves.</summary>
+    private void Meet(int a, int b, bool boundsChecked = false)
+    {
+        ref var first = ref entries[a];
+        ref var second = ref entries[b];
+        if (!boundsChecked && !Shapes.BoundsOverlap(first.Shape, second.Shape))
+        {
+            return;
+        }
+
+        bool firstProbes = first.Body is not null && !second.Object.Transform.IsChildOf(first.Object.Transform);
+        bool secondProbes = second.Body is not null && !first.Object.Transform.IsChildOf(second.Object.Transform);
+        if ((!firstProbes && !secondProbes) || !Shapes.Overlap(first.Shape, second.Shape, out var point))
+        {
+            return;
+        }
+
+        if (firstProbes && second.Static)
+        {
+            first.Body!.touchesStatic = true;
+        }
+
+        if (secondProbes && first.Static)
+        {
+            second.Body!.touchesStatic = true;
+        }
+
+        // The younger of the two keeps the pair, whichever moves: a pair stays with the same keeper however its
+        // colliders change (a piece that sticks stops moving), and a shower's grains each keep a few, where the
+        // table they land on would otherwise keep them all.
+        var keeper = second.Collider.physicsId > first.Collider.physicsId ? second.Collider : first.Collider;
+        int partner = keeper == first.Collider ? second.Collider.physicsId : first.Collider.physicsId;
+        (keeper.touchedNow ??= new List<int>(4)).Add(partner);
+        if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
+        {
+            // Of the two, the one further left in the sweep (or made first) comes first.
+            bool swap = SweepsBefore(b, a);
+            fresh.Add(new Fresh(swap ? b : a, swap ? a : b, swap ? secondProbes : firstProbes, keeper, partner, point));
+        }
+    }
+
+    /// <summary>True when entry <paramref name="a"/> comes before <paramref name="b"/> in a sweep along x.</summary>
+    private bool SweepsBefore(int a, int b)
+    {
+        float ax = entries[a].Shape.Min.X;
+        float bx = entries[b].Shape.Min.X;
+        return ax < bx || (ax == bx && a < b);
+    }
+
+    /// <summary>
+    /// Tells the new contacts in the order a sweep along x would meet them, whatever order the grid found them
+    /// in: a reaction to one contact (a piece that sticks and lets go of its collider, a random draw) can change
+    /// what the next one does, so the order must not depend on how the grid is laid.
+    /// </summary>
+    private void ReportFresh()
+    {
+        if (fresh.Count > 1)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fresh).Sort(sweepOrder);
+        }
+
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            var f = fresh[i];
+            var first = entries[f.First].Collider;
+            var second = entries[f.Second].Collider;
+
+            // The moving side hears of it first.
+            if (f.FirstProbes)
+            {
+                Report(first, second, f, f.Point);
+            }
+            else
+            {
+                Report(second, first, f, f.Point);
+            }
+        }
+    }
+
+    private void Report(Collider mover, Collider other, in Fresh pair, Vector3 point)
+    {
+        // A reaction earlier in this step may have taken one of them out: then they do not touch.
+        if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
+        {
+            pair.Keeper.touchedNow?.Remove(pair.Partner);
+            return;
+        }
+
+        ContactsTold++;
+        var toMover = new Collision(other.SceneObject, other, point);
+        var toOther = new Collision(mover.SceneObject, mover, point);
+        Deliver(mover.SceneObject, toMover);
+        Deliver(other.SceneObject, toOther);
+    }
+
+    private static void Deliver(SceneObject target, Collision collision)
+    {
+        var list = target.Components;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (component.awoken && !component.destroyed && component.Enabled)
+            {
+                component.OnCollisionEnter(collision);
+            }
+        }
+    }
+
+    private readonly record struct Fresh(int First, int Second, bool FirstProbes, Collider Keeper, int Partner, Vector3 Point);
+
+    private int CompareFresh(Fresh x, Fresh y)
+    {
+        if (x.First != y.First)
+        {
+            return SweepsBefore(x.First, y.First) ? -1 : 1;
+        }
+
+        if (x.Second != y.Second)
+        {
+            return SweepsBefore(x.Second, y.Second) ? -1 : 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>What the grid's inner loop reads of an entry, kept small and together.</summary>
+    private struct Slim
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int X0;
+        public int Z0;
+        public bool Moves;
+    }
+
+    private struct Entry
+    {
+        public Collider Collider;
+        public SceneObject Object;
+        public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
+        public bool Static; // no body takes part on this object: bodies come to rest on it
+        public bool Large; // checked against the bodies directly, not through the grid
+        public int X0;
+        public int Z0;
+        public int X1;
+        public int Z1;
+        public WorldShape Shape;
+    }
+}
