@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sizzle.Engine.Input;
 using Sizzle.Engine.Rendering;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.UI;
@@ -65,31 +66,55 @@ internal sealed class SceneReader
     public static readonly EngineColor SafeGood = EngineColor.FromHex("#2F8CFF");
     public static readonly EngineColor SafeBad = EngineColor.FromHex("#FF9A1F");
 
+    /// <summary>Reads the scene of <paramref name="world"/> into <paramref name="frame"/>, for a window <paramref name="screenHeight"/> pixels high.</summary>
     public void Read(World world, int screenHeight, DrawFrame frame)
     {
         frame.Clear();
+        var camera = world.MainCamera;
+        ReadCamera(camera, frame);
+        Gather(world, camera, frame);
+        AddOutlines(frame);
+        AddPlainObjects(frame);
+        AddShadows(frame);
+        SortFarToNear(frame.Translucent);
+        AddParticles(frame);
+        flat.Begin(frame.Flat);
+        AddWorldTexts(camera, screenHeight);
+        AddInterface(world.Pointer, screenHeight);
+    }
+
+    /// <summary>The sky from the camera's background (a clear blue without a camera), and the camera's lens and placement.</summary>
+    private void ReadCamera(Sizzle.Engine.Rendering.Camera? camera, DrawFrame frame)
+    {
+        var sky = camera?.Background ?? new EngineColor(0.53f, 0.81f, 0.92f);
+        frame.SkyTop = RaylibSpace.Color(sky.WithAlpha(1f));
+        frame.SkyBottom = RaylibSpace.Color(EngineColor.Lerp(sky, EngineColor.White, 0.35f).WithAlpha(1f));
+        if (camera is null)
+        {
+            return;
+        }
+
+        frame.HasCamera = true;
+        frame.Camera = RaylibSpace.Camera(camera);
+        frame.NearClip = camera.NearClip;
+        frame.FarClip = camera.FarClip;
+        var t = camera.Transform;
+        cameraPosition = t.Position;
+        cameraForward = t.Forward;
+        cameraRight = t.Right;
+        cameraUp = t.Up;
+    }
+
+    /// <summary>
+    /// One walk of the scene's active, enabled components in creation order: renderers go into the frame at once;
+    /// visible outlines, playing effects, world texts and the interface under a canvas are kept for their steps.
+    /// </summary>
+    private void Gather(World world, Sizzle.Engine.Rendering.Camera? camera, DrawFrame frame)
+    {
         outlines.Clear();
         interfaceElements.Clear();
         effects.Clear();
         worldTexts.Clear();
-
-        var camera = world.MainCamera;
-        var sky = camera?.Background ?? new EngineColor(0.53f, 0.81f, 0.92f);
-        frame.SkyTop = RaylibSpace.Color(sky.WithAlpha(1f));
-        frame.SkyBottom = RaylibSpace.Color(EngineColor.Lerp(sky, EngineColor.White, 0.35f).WithAlpha(1f));
-        if (camera is not null)
-        {
-            frame.HasCamera = true;
-            frame.Camera = RaylibSpace.Camera(camera);
-            frame.NearClip = camera.NearClip;
-            frame.FarClip = camera.FarClip;
-            var t = camera.Transform;
-            cameraPosition = t.Position;
-            cameraForward = t.Forward;
-            cameraRight = t.Right;
-            cameraUp = t.Up;
-        }
-
         var components = world.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -118,51 +143,68 @@ internal sealed class SceneReader
                     break;
             }
         }
+    }
 
+    private void AddOutlines(DrawFrame frame)
+    {
         for (int i = 0; i < outlines.Count; i++)
         {
             AddOutline(outlines[i], frame);
         }
+    }
 
-        if (frame.HasCamera)
+    /// <summary>A plain ball of <see cref="PlainColor"/> standing at the place of each plain object on show.</summary>
+    private void AddPlainObjects(DrawFrame frame)
+    {
+        if (!frame.HasCamera)
         {
-            foreach (var plain in PlainObjects)
-            {
-                if (plain.ActiveInHierarchy && !plain.IsDestroyed)
-                {
-                    frame.Opaque.Add(new MeshItem
-                    {
-                        Shape = Shape.Sphere,
-                        Center = plain.Transform.Position + new Vector3(0, PlainSize / 2, 0),
-                        Rotation = Quaternion.Identity,
-                        Scale = Vector3.One,
-                        Extent = new Vector3(PlainSize),
-                        Color = PlainColor,
-                    });
-                }
-            }
+            return;
         }
 
-        AddShadows(frame);
-        SortFarToNear(frame.Translucent);
+        foreach (var plain in PlainObjects)
+        {
+            if (plain.ActiveInHierarchy && !plain.IsDestroyed)
+            {
+                frame.Opaque.Add(new MeshItem
+                {
+                    Shape = Shape.Sphere,
+                    Center = plain.Transform.Position + new Vector3(0, PlainSize / 2, 0),
+                    Rotation = Quaternion.Identity,
+                    Scale = Vector3.One,
+                    Extent = new Vector3(PlainSize),
+                    Color = PlainColor,
+                });
+            }
+        }
+    }
 
+    /// <summary>The playing effects' particles, in creation order, until the frame's budget is spent.</summary>
+    private void AddParticles(DrawFrame frame)
+    {
         int budget = ParticleBuilder.FrameBudget;
         for (int i = 0; i < effects.Count && budget > 0; i++)
         {
             budget -= ParticleBuilder.Add(effects[i], cameraRight, cameraUp, frame.Particles, budget);
         }
+    }
 
-        flat.Begin(frame.Flat);
-        if (camera is not null)
+    private void AddWorldTexts(Sizzle.Engine.Rendering.Camera? camera, int screenHeight)
+    {
+        if (camera is null)
         {
-            for (int i = 0; i < worldTexts.Count; i++)
-            {
-                AddWorldText(worldTexts[i], camera, screenHeight);
-            }
+            return;
         }
 
+        for (int i = 0; i < worldTexts.Count; i++)
+        {
+            AddWorldText(worldTexts[i], camera, screenHeight);
+        }
+    }
+
+    /// <summary>The interface in drawing order; a button shows whether the pointer is over it and holds it down.</summary>
+    private void AddInterface(Pointer pointer, int screenHeight)
+    {
         SortByOrder(interfaceElements);
-        var pointer = world.Pointer;
         for (int i = 0; i < interfaceElements.Count; i++)
         {
             switch (interfaceElements[i])
