@@ -270,6 +270,7 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>One level template against the table of <see cref="LevelRules"/>; the first rule it breaks is reported.</summary>
     private static void ValidateLevel(int index, LevelData? level)
     {
         if (level is null)
@@ -280,125 +281,26 @@ public sealed class GameContent
         string entry = string.IsNullOrWhiteSpace(level.Name)
             ? $"levels[{index}]"
             : $"levels[{index}] \"{ContentReading.Cut(level.Name, MaxNameLength)}\"";
-        if (string.IsNullOrWhiteSpace(level.Name))
+        if (LevelRules.FirstFault(index, level) is { } fault)
         {
-            throw new ContentException(LevelsFile, entry, "name", "every level needs a name");
-        }
-
-        if (level.Name.Length > MaxNameLength)
-        {
-            throw new ContentException(LevelsFile, entry, "name", Invariant($"{level.Name.Length} characters: at most {MaxNameLength}"));
-        }
-
-        int kind = Level.KindOf(index);
-        if (level.Items.Count == 0)
-        {
-            throw new ContentException(LevelsFile, entry, "items", "a level must serve at least one item, or it could never end");
-        }
-
-        Listed(LevelsFile, entry, "items", level.Items, MaxItemsPerLevel);
-        for (int i = 0; i < level.Items.Count; i++)
-        {
-            if (!Fits(kind, level.Items[i]))
-            {
-                throw new ContentException(LevelsFile, entry, $"items[{i}]",
-                    $"{level.Items[i]} cannot be served on a {KindName(kind)} level (template {index} plays level kind {kind})");
-            }
-        }
-
-        Time(LevelsFile, entry, "cookTime", level.CookTime);
-        Time(LevelsFile, entry, "serveInterval", level.ServeInterval);
-        if (!(level.PlateScale > 0 && level.PlateScale <= MaxPlateScale))
-        {
-            throw new ContentException(LevelsFile, entry, "plateScale", Invariant($"must be a number greater than 0 and at most {MaxPlateScale}"));
-        }
-
-        if (level.Slots.Count == 0)
-        {
-            throw new ContentException(LevelsFile, entry, "slots", "a level needs at least one slot");
-        }
-
-        Listed(LevelsFile, entry, "slots", level.Slots, MaxSlots);
-        for (int i = 0; i < level.Slots.Count; i++)
-        {
-            var s = level.Slots[i];
-            if (!(MathF.Abs(s.X) <= StationHalfWidth) || !(s.Z >= StationNearZ && s.Z <= StationFarZ))
-            {
-                throw new ContentException(LevelsFile, entry, $"slots[{i}]",
-                    string.Format(CultureInfo.InvariantCulture, "({0}, {1}) is off the station (x within ±{2}, z within {3}..{4})", s.X, s.Z, StationHalfWidth, StationNearZ, StationFarZ));
-            }
-
-            for (int j = 0; j < i; j++)
-            {
-                if (MathF.Abs(level.Slots[j].X - s.X) < SlotSpacing && MathF.Abs(level.Slots[j].Z - s.Z) < SlotSpacing)
-                {
-                    throw new ContentException(LevelsFile, entry, $"slots[{i}]", $"overlaps slots[{j}]; slots must stand at least 1.5 apart");
-                }
-            }
-        }
-
-        if (level.Pest.Count < 0 || level.Pest.Count > MaxPests)
-        {
-            throw new ContentException(LevelsFile, entry, "pest.count", Invariant($"must lie between 0 and {MaxPests}"));
-        }
-
-        if (level.Pest.Count > 0)
-        {
-            Time(LevelsFile, entry, "pest.interval", level.Pest.Interval);
-        }
-
-        Listed(LevelsFile, entry, "additionalCounts", level.AdditionalCounts, MaxListEntries);
-        for (int i = 0; i < level.AdditionalCounts.Count; i++)
-        {
-            if (level.AdditionalCounts[i].Count < 0 || level.AdditionalCounts[i].Count > MaxCondimentCount)
-            {
-                throw new ContentException(LevelsFile, entry, $"additionalCounts[{i}].count", Invariant($"must lie between 0 and {MaxCondimentCount}"));
-            }
-        }
-
-        Listed(LevelsFile, entry, "possibleRelations", level.PossibleRelations, MaxListEntries);
-        for (int i = 0; i < level.PossibleRelations.Count; i++)
-        {
-            Listed(LevelsFile, entry, $"possibleRelations[{i}].adds", level.PossibleRelations[i].Adds, MaxListEntries);
-        }
-
-        if (level.AdditionalCounts.Count > 0)
-        {
-            // An item chooses its request among its kind's relation; every kind served needs one.
-            foreach (var served in level.Items.Distinct())
-            {
-                var relation = level.PossibleRelations.LastOrDefault(r => r.Cookable == served);
-                if (relation is null || relation.Adds.Count == 0)
-                {
-                    throw new ContentException(LevelsFile, entry, "possibleRelations",
-                        $"{served} is served and condiments are allowed, so it needs a relation with at least one condiment");
-                }
-            }
+            throw new ContentException(LevelsFile, entry, fault.Field, fault.Problem);
         }
     }
 
     /// <summary>A list of at most <paramref name="max"/> entries, none of them null.</summary>
     private static void Listed<T>(string file, string entry, string field, List<T> list, int max)
     {
-        if (list.Count > max)
+        if (LevelRules.ListFault(field, list, max) is { } fault)
         {
-            throw new ContentException(file, entry, field, Invariant($"{list.Count} entries: at most {max}"));
-        }
-
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is null)
-            {
-                throw new ContentException(file, entry, $"{field}[{i}]", "cannot be null");
-            }
+            throw new ContentException(file, entry, fault.Field, fault.Problem);
         }
     }
 
     private static void Time(string file, string entry, string field, float seconds)
     {
-        if (!(seconds >= MinTime && seconds <= MaxTime))
+        if (LevelRules.TimeProblem(seconds) is { } problem)
         {
-            throw new ContentException(file, entry, field, Invariant($"must be a number of seconds from {MinTime} to {MaxTime}"));
+            throw new ContentException(file, entry, field, problem);
         }
     }
 
