@@ -129,7 +129,7 @@ public static class GameBootstrap
         BuildInterface(world, root, game);
 
         var services = world.CreateObject("Services", root.Transform);
-        services.AddComponent<FirebaseManager>().Settings = content.Settings;
+        services.AddComponent<FirebaseManager>().Settings = content.PublisherSettings;
         return new GameScene(game, levels, camera);
     }
 

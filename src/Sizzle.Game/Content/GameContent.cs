@@ -43,15 +43,15 @@ public sealed class GameContent
     {
         Levels = levels;
         Items = items;
-        Settings = settings;
+        PublisherSettings = settings;
     }
 
     public IReadOnlyList<LevelData> Levels { get; }
 
     public IReadOnlyDictionary<CookableType, ItemData> Items { get; }
 
-    /// <summary>The publisher kit's settings (remote configuration and advertising pace).</summary>
-    public VelbrinSDKSettings Settings { get; }
+    /// <summary>The publisher kit's settings (remote configuration and advertising pace); not the player's settings.</summary>
+    public VelbrinSDKSettings PublisherSettings { get; }
 
     /// <summary>The content shipped inside the game.</summary>
     public static GameContent LoadEmbedded() => Load(ReadEmbedded);
@@ -109,7 +109,7 @@ public sealed class GameContent
             var items = ContentReading.Parse(readFile(ItemsFile), ItemsFile, ContentJson.Default.ItemFile).Items;
             ValidateItems(items);
             ValidateLevels(levels);
-            var settings = LoadSettings(readFile(SettingsFile));
+            var settings = LoadPublisherSettings(readFile(SettingsFile));
             return new GameContent(levels, items, settings);
         }
         catch (ContentException e) when (nameInMessages(e.File) != e.File)
@@ -118,7 +118,7 @@ public sealed class GameContent
         }
     }
 
-    private static VelbrinSDKSettings LoadSettings(string? text)
+    private static VelbrinSDKSettings LoadPublisherSettings(string? text)
     {
         if (text is null)
         {
