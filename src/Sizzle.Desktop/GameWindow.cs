@@ -34,9 +34,6 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private const int MinWindowWidth = 320;
     private const int MinWindowHeight = 240;
 
-    /// <summary>Exit code when another copy of the game holds the data folder.</summary>
-    private const int DataFolderTakenExit = 2;
-
     private readonly ConsoleLog log = new();
     private readonly WindowPainter painter = new();
     private readonly ScreenCanvas canvas = new();
@@ -64,6 +61,9 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     /// <summary>A scripted player plays instead of the mouse (in a replay, when it played in the recording).</summary>
     private bool ScriptedPlayer => files.Replaying?.AutoPlay ?? (options.AutoPlay || options.BenchFrames is not null);
 
+    /// <summary>A player's run opens on the start screen; a scripted one and a bench go straight to the level.</summary>
+    private bool StartsOnStartScreen => !options.AutoPlay && options.BenchFrames is null && !options.Showcase;
+
     public int Run()
     {
         if (DisplayCheck.Problem() is string problem)
@@ -85,14 +85,10 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
 
         using var sessionFiles = files = opened;
 
-        // One copy of the game at a time on a data folder: a second would overwrite the first one's save. A replay
-        // and a bench keep to stores of their own and leave the folder alone.
-        DataFolderLock? folderLock = null;
-        if (files.Replaying is null && (options.BenchFrames is null || options.Showcase) &&
-            DataFolderLock.TryTake(options.DataDir, out folderLock, out _) == DataFolderLock.Outcome.Taken)
+        // One copy of the game at a time on a data folder; a replay and a bench keep to stores of their own.
+        if (!DataFolderGuard.Take(options, files.Replaying is null && (options.BenchFrames is null || options.Showcase), error, out var folderLock))
         {
-            error.WriteLine($"sizzle: another copy of the game is already running on the data folder '{options.DataDir}'; close it first, or give this one its own folder with --data-dir.");
-            return DataFolderTakenExit;
+            return DataFolderGuard.TakenExit;
         }
 
         using var heldFolder = folderLock;
@@ -163,17 +159,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             // The bench plays its busiest level from a store of its own, so a measurement never touches the save.
             preferences = options.BenchFrames is not null && content is not null ? FrameBench.BusiestSave(content)
                 : new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log, FolderSync.Sync);
-            var analytics = new JsonLinesAnalyticsSink(options.DataDir, log);
-            Front = new GameFrontEnd(new FrontEndSetup
-            {
-                BuildWorld = () => NewWorld(analytics),
-                Content = content,
-                Settings = settings,
-                StartScreen = !options.AutoPlay && options.BenchFrames is null,
-                ScriptedPlayer = ScriptedPlayer,
-                Progress = options.BenchFrames is null,
-            });
-            files.StartRecording(Front, options, preferences, Width, Height, ScriptedPlayer);
+            Front = NewFront();
+            files.StartRecording(Front, options, preferences, Width, Height, ScriptedPlayer, StartsOnStartScreen);
         }
 
         Front.Measure = new FontMeasure(gameFont.Font, gameFont.SpacingPerSize);
@@ -185,42 +172,29 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         }
     }
 
-    /// <summary>A fresh world playing the content from the player's save (or the showcase): the first one, and each restart's.</summary>
-    private World NewWorld(IAnalyticsSink analytics)
+    /// <summary>The player's front end: each world a fresh one from the save (or the showcase), the first and each restart's.</summary>
+    private GameFrontEnd NewFront()
     {
-        if (content is null)
+        var analytics = new JsonLinesAnalyticsSink(options.DataDir, log);
+        return new GameFrontEnd(new FrontEndSetup
         {
-            var world = new World(options.Seed, log, preferences) { Screen = { Width = Width, Height = Height } };
-            Showcase.Build(world);
-            return world;
-        }
-
-        return GameWorlds.Build(options.Seed, log, preferences, content, analytics, Width, Height, ScriptedPlayer);
+            BuildWorld = () => content is null
+                ? Showcase.NewWorld(options.Seed, log, preferences, Width, Height)
+                : GameWorlds.Build(options.Seed, log, preferences, content, analytics, Width, Height, ScriptedPlayer),
+            Content = content,
+            Settings = settings,
+            StartScreen = StartsOnStartScreen,
+            ScriptedPlayer = ScriptedPlayer,
+            Progress = options.BenchFrames is null,
+        });
     }
 
-    /// <summary>The window as the game opens it; false (with a message) when there is none.</summary>
+    /// <summary>The window as the game opens it (a replay at its recorded size, in a window); false (with a message) when there is none.</summary>
     private bool OpenWindow()
     {
-        RaylibLog.Install();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // A replay opens at the recorded size (the rules see the recorded screen whatever the window's size).
         var replaying = files?.Replaying;
-        RaylibLog.WhileOpening(() => Raylib.InitWindow(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height, Title));
-        DisplayCheck.Release();
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("sizzle: no display: could not open a window on it");
-            return false;
-        }
-
-        // Full screen covers the desktop; F11 goes back to a window of the size asked for.
-        if ((options.Fullscreen || settings?.Current.Fullscreen == true) && replaying is null)
-        {
-            WindowMode.EnterFullScreen();
-        }
-
-        return true;
+        return WindowOpening.Open(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height,
+            replaying is null && (options.Fullscreen || settings?.Current.Fullscreen == true), error);
     }
 
     private int Play(double windowOpened)
@@ -308,12 +282,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     internal bool PaintFrame(DrawFrame what, bool floor, string? capture) => painter.Paint(what, Width, Height, floor, capture, error);
 
     /// <summary>Developer mode's F5: the content read again; sound content restarts the game on it from the save.</summary>
-    internal void UseContent(GameContent fresh)
-    {
-        content = fresh;
-        Front.Content = fresh;
-        Front.Restart();
-    }
+    internal void UseContent(GameContent fresh) => Front.Content = content = fresh;
 
     /// <summary>The window's render size; a minimised window keeps the last size.</summary>
     private void SyncScreen()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.Rendering;
 using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 using Sizzle.Engine.UI;
 
 namespace Sizzle.Desktop;
@@ -27,6 +28,14 @@ internal static class Showcase
     public static readonly Color PlusXColor = Color.FromHex("#E8262B");
     public static readonly Color MinusXColor = Color.FromHex("#2B59E8");
     public static readonly Color PlusZColor = Color.FromHex("#FFD21F");
+
+    /// <summary>A world of its own holding the showcase, on a screen of this size.</summary>
+    public static World NewWorld(ulong seed, ILog log, IPreferenceStore preferences, int width, int height)
+    {
+        var world = new World(seed, log, preferences) { Screen = { Width = width, Height = height } };
+        Build(world);
+        return world;
+    }
 
     public static void Build(World world)
     {

@@ -117,6 +117,8 @@ public sealed class RecordedSessionTests : IDisposable
             Width = from.Width,
             Height = from.Height,
             AutoPlay = from.AutoPlay,
+            StartScreen = from.StartScreen,
+            Format = from.Format,
             Preferences = from.Preferences,
         });
         foreach (var frame in from.Frames)

@@ -56,8 +56,12 @@ public class CueTests
     public void Cues_last_one_frame_and_nobody_needs_to_drain_them()
     {
         var world = new World();
+        world.Step(1f / 60);
+        // Raised between two steps (a key pressed before the world steps): read with the frame that follows.
         world.Cues.Raise((int)CueKind.Coin, default, 10);
         Assert.Equal(1, world.Cues.Count);
+        world.Step(1f / 60);
+        Assert.Equal(10, world.Cues.Frame[0].Value);
 
         world.Step(1f / 60);
         Assert.Equal(0, world.Cues.Count);

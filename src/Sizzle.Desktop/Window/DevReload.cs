@@ -25,6 +25,7 @@ internal static class DevReload
         }
 
         window.UseContent(fresh);
+        window.Front.Restart();
         window.Front.Banner.Clear();
         output.WriteLine("sizzle: content reloaded");
     }

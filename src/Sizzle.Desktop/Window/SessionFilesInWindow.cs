@@ -52,7 +52,7 @@ internal sealed class SessionFilesInWindow : IDisposable
     }
 
     /// <summary>Starts the recording with its header: the save as the session finds it, before the game reads or changes it.</summary>
-    public void StartRecording(GameFrontEnd front, DesktopOptions options, IPreferenceStore preferences, int width, int height, bool scriptedPlayer)
+    public void StartRecording(GameFrontEnd front, DesktopOptions options, IPreferenceStore preferences, int width, int height, bool scriptedPlayer, bool startScreen)
     {
         if (stream is null)
         {
@@ -67,6 +67,7 @@ internal sealed class SessionFilesInWindow : IDisposable
             Width = width,
             Height = height,
             AutoPlay = scriptedPlayer,
+            StartScreen = startScreen,
             Preferences = preferences is FilePreferenceStore file ? file.Snapshot() : ((MemoryPreferenceStore)preferences).Snapshot(),
         });
         stream = null;

@@ -10,8 +10,10 @@ public readonly record struct Cue(int Kind, Vector3 Position, int Value);
 
 /// <summary>
 /// The cues raised during the last frame. The rules raise them where they act; whoever listens (sound, hints,
-/// results, reports) reads <see cref="Frame"/> after <see cref="World.Step"/> and before the next one. The queue
-/// is emptied at the start of every step, so a world that nobody listens to keeps at most one frame's worth.
+/// results, reports) reads <see cref="Frame"/> after <see cref="World.Step"/> and before the next one. A step
+/// forgets the frame before it, so a world that nobody listens to keeps at most one frame's worth; a cue raised
+/// between two steps (a key that starts the level before the world steps) belongs to the frame that follows and
+/// is read with it, never lost.
 /// </summary>
 public sealed class CueQueue
 {
@@ -19,6 +21,9 @@ public sealed class CueQueue
 
     private Cue[] cues = new Cue[InitialCapacity];
     private int count;
+
+    // The cues of the frame last stepped; those after them were raised since it ended.
+    private int stepped;
 
     /// <summary>The cues of the last frame, in the order they were raised.</summary>
     public ReadOnlySpan<Cue> Frame => cues.AsSpan(0, count);
@@ -38,6 +43,26 @@ public sealed class CueQueue
         cues[count++] = new Cue(kind, position, value);
     }
 
-    /// <summary>Forgets the last frame's cues; the world does it as a step begins.</summary>
-    public void Clear() => count = 0;
+    /// <summary>Forgets every cue.</summary>
+    public void Clear()
+    {
+        count = 0;
+        stepped = 0;
+    }
+
+    /// <summary>As a step begins: the last frame's cues go, those raised since it ended stay for the frame beginning.</summary>
+    public void BeginFrame()
+    {
+        int since = count - stepped;
+        if (since > 0 && stepped > 0)
+        {
+            Array.Copy(cues, stepped, cues, 0, since);
+        }
+
+        count = since;
+        stepped = 0;
+    }
+
+    /// <summary>As a step ends: what was raised so far is that frame's.</summary>
+    public void EndFrame() => stepped = count;
 }

@@ -336,7 +336,7 @@ public sealed class World
         }
 
         current = this;
-        Cues.Clear();
+        Cues.BeginFrame();
         Clock.Advance(dt);
         Pointer.BeginFrame();
         Ui.DeliverClicks();
@@ -373,6 +373,7 @@ public sealed class World
         Routines.Advance();
         Physics.Step(Clock.DeltaTime);
         EndOfFrame();
+        Cues.EndFrame();
     }
 
     private void EndOfFrame()

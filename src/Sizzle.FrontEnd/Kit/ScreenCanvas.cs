@@ -75,16 +75,29 @@ internal sealed class ScreenCanvas
     public void Rim(Box box, Color color, float thickness, float roundness = 0f) =>
         Add(new CanvasItem
         {
-            Kind = CanvasKind.Rim, X = box.X * Scale, Y = box.Y * Scale, W = box.Width * Scale, H = box.Height * Scale,
-            Roundness = roundness, Thickness = thickness * Scale, Color = color,
+            Kind = CanvasKind.Rim,
+            X = box.X * Scale,
+            Y = box.Y * Scale,
+            W = box.Width * Scale,
+            H = box.Height * Scale,
+            Roundness = roundness,
+            Thickness = thickness * Scale,
+            Color = color,
         });
 
     /// <summary>A line of text whose vertical middle is at <paramref name="at"/>; with an outline, a dark rim keeps it readable on the station.</summary>
     public void Text(string text, Vector2 at, float size, Color color, TextAlign align = TextAlign.Center, float maxWidth = 0f, Color outline = default) =>
         Add(new CanvasItem
         {
-            Kind = CanvasKind.Text, X = at.X * Scale, Y = at.Y * Scale, Size = size * Scale, Color = color, Outline = outline,
-            Text = text, Align = align, MaxWidth = maxWidth * Scale,
+            Kind = CanvasKind.Text,
+            X = at.X * Scale,
+            Y = at.Y * Scale,
+            Size = size * Scale,
+            Color = color,
+            Outline = outline,
+            Text = text,
+            Align = align,
+            MaxWidth = maxWidth * Scale,
         });
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
@@ -93,8 +106,16 @@ internal sealed class ScreenCanvas
     public void Button(Box box, Color color, string label, float fontSize, bool lit, bool sunk) =>
         Add(new CanvasItem
         {
-            Kind = CanvasKind.Button, X = box.X * Scale, Y = box.Y * Scale, W = box.Width * Scale, H = box.Height * Scale,
-            Color = color, Text = label, Size = fontSize * Scale, Lit = lit, Sunk = sunk,
+            Kind = CanvasKind.Button,
+            X = box.X * Scale,
+            Y = box.Y * Scale,
+            W = box.Width * Scale,
+            H = box.Height * Scale,
+            Color = color,
+            Text = label,
+            Size = fontSize * Scale,
+            Lit = lit,
+            Sunk = sunk,
         });
 
     /// <summary>A five-pointed star centred on a point, filled or as an empty place.</summary>

@@ -39,7 +39,7 @@ internal sealed class Replayer
                 GameSpeed = first.GameSpeed,
                 Hints = first.Hints,
             }),
-            StartScreen = recording.FrontEndFrames && !recording.AutoPlay,
+            StartScreen = recording.FrontEndFrames && recording.StartScreen,
             ScriptedPlayer = recording.AutoPlay,
         });
     }

@@ -99,27 +99,25 @@ internal static class SessionFiles
         if (divergence is not null)
         {
             error.WriteLine("sizzle: the replay went another way than the recording " + divergence);
-            if (recording.End is { } recorded)
-            {
-                error.WriteLine("sizzle: the recording ended: " + Describe("recorded", recorded));
-            }
-
-            return Diverged;
         }
 
         if (recording.End is null)
         {
             output.WriteLine("the recording was cut short: it holds no end state to compare with");
-            return 0;
+            return divergence is null ? 0 : Diverged;
         }
 
-        if (recording.End == end)
+        if (recording.End == end && divergence is null)
         {
             output.WriteLine("the same state as the recording");
             return 0;
         }
 
-        error.WriteLine("sizzle: the replay ended in another state than the recording: " + Describe("recorded", recording.End));
+        if (recording.End != end)
+        {
+            error.WriteLine("sizzle: the replay ended in another state than the recording: " + Describe("recorded", recording.End));
+        }
+
         return Diverged;
     }
 

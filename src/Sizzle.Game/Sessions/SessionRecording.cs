@@ -48,6 +48,9 @@ public sealed class SessionRecording
     /// <summary>True when the scripted player played: it drives the pointer itself again in the replay, and only the keys are taken from the file.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>The session opened on the start screen (format 3 on; the first formats replay through the host, with no screens).</summary>
+    public bool StartScreen { get; init; }
+
     /// <summary>The player's save as the session found it.</summary>
     public required IReadOnlyDictionary<string, int> Preferences { get; init; }
 
@@ -124,6 +127,7 @@ public sealed class RecordingWriter : IDisposable
     internal const int WholeFrame = DtBit | ScaleBit | ScreenBit | PositionBit | TouchesBit | AxesBit;
 
     private readonly BinaryWriter writer;
+    private readonly bool frontEnd;
     private RecordedFrame last = RecordedFrame.None;
     private int lastStateBits;
     private bool any;
@@ -131,15 +135,27 @@ public sealed class RecordingWriter : IDisposable
 
     public RecordingWriter(Stream stream, SessionRecording header)
     {
+        // A recording is written in the format its header names: the current one for a session being made, its
+        // own for one read and written again.
+        if (header.Format < SessionRecording.OldestFormatVersion || header.Format > SessionRecording.FormatVersion)
+        {
+            throw new ArgumentException($"Recording format {header.Format} cannot be written.", nameof(header));
+        }
+
+        frontEnd = header.FrontEndFrames;
         writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: false);
         writer.Write(SessionRecording.Magic);
-        writer.Write(SessionRecording.FormatVersion);
+        writer.Write(header.Format);
         writer.Write(header.GameVersion);
         writer.Write(header.Seed);
         writer.Write(header.ContentHash);
         writer.Write7BitEncodedInt(header.Width);
         writer.Write7BitEncodedInt(header.Height);
         writer.Write(header.AutoPlay);
+        if (frontEnd)
+        {
+            writer.Write(header.StartScreen);
+        }
         var keys = header.Preferences.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         writer.Write7BitEncodedInt(keys.Length);
@@ -168,7 +184,7 @@ public sealed class RecordingWriter : IDisposable
         }
 
         bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0) | (input.Covered ? CoveredBit : 0)
-            | (frame.Hints ? 0 : HintsOffBit) | (frame.Held ? HeldBit : 0);
+            | (frontEnd && !frame.Hints ? HintsOffBit : 0) | (frontEnd && frame.Held ? HeldBit : 0);
         if (any && bits == lastStateBits)
         {
             // The same as the frame before and nothing happened in it.
@@ -240,6 +256,11 @@ public sealed class RecordingWriter : IDisposable
     /// <summary>Notes the scene's checksum after the frames written so far.</summary>
     public void Checkpoint(ulong checksum)
     {
+        if (!frontEnd)
+        {
+            throw new InvalidOperationException("A recording of the session host's input holds no checkpoints.");
+        }
+
         FlushRepeats();
         writer.Write(CheckpointTag);
         writer.Write(FrameCount);
@@ -322,6 +343,7 @@ public static class RecordingReader
             int width = reader.Read7BitEncodedInt();
             int height = reader.Read7BitEncodedInt();
             bool autoPlay = reader.ReadBoolean();
+            bool startScreen = format >= SessionRecording.FrontEndFormatVersion && reader.ReadBoolean();
             int count = reader.Read7BitEncodedInt();
             if (count < 0 || count > MostPreferences)
             {
@@ -342,6 +364,7 @@ public static class RecordingReader
                 Width = width,
                 Height = height,
                 AutoPlay = autoPlay,
+                StartScreen = startScreen,
                 Preferences = preferences,
                 Format = format,
             };

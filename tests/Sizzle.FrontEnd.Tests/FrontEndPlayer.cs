@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Worlds;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Levels;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Tests;
+
+/// <summary>
+/// The game through its front end, headless, one input frame a frame as the window hands them over: the pointer
+/// stays where it was last put; the helpers click, press keys and play. Every world a restart builds shares
+/// the save, the analytics and the settings (in memory).
+/// </summary>
+internal sealed class FrontEndPlayer
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private static readonly GameContent Content = GameContent.LoadEmbedded();
+    private Vector2 pointer = new(5, 5);
+    private readonly RecordingWriter? writer;
+
+    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record)
+    {
+        if (level is int l)
+        {
+            Preferences.SetInt(LevelController.CurrentLevelKey, l);
+        }
+
+        var save = Preferences.Snapshot();
+        Settings = LiveSettings.InMemory(settings);
+        Front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(Seed, Log, Preferences, Content, Analytics, Width, Height, scriptedPlayer: false),
+            Content = Content,
+            Settings = Settings,
+            StartScreen = startScreen,
+        });
+        if (record)
+        {
+            writer = new RecordingWriter(Recorded, new SessionRecording
+            {
+                GameVersion = "test",
+                Seed = Seed,
+                ContentHash = "built-in",
+                Width = Width,
+                Height = Height,
+                StartScreen = startScreen,
+                Preferences = save,
+            });
+            Front.RecordTo(writer);
+        }
+    }
+
+    public const ulong Seed = 3;
+
+    public GameFrontEnd Front { get; }
+
+    public LiveSettings Settings { get; }
+
+    public MemoryLog Log { get; } = new();
+
+    public MemoryPreferenceStore Preferences { get; } = new();
+
+    public MemoryAnalyticsSink Analytics { get; } = new();
+
+    /// <summary>The recording being made, when one was asked for.</summary>
+    public MemoryStream Recorded { get; } = new();
+
+    public Session Session => Front.Session!;
+
+    public GameController Game => Session.Scene.Game;
+
+    public Level Level => Session.Scene.Levels.CurrentLevel!;
+
+    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false) =>
+        new(startScreen, level, settings ?? GameSettings.Defaults, record);
+
+    /// <summary>One frame with the pointer where it is and whatever else <paramref name="input"/> holds.</summary>
+    public void Frame(InputFrame input = default) =>
+        Front.Frame(input with { Position = pointer, Down = input.Down, ScreenWidth = Width, ScreenHeight = Height }, FrameTime);
+
+    public void RunFor(float seconds)
+    {
+        for (float t = 0; t < seconds; t += FrameTime)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, failing after <paramref name="limit"/> seconds.</summary>
+    public void RunUntil(Func<bool> condition, float limit = 30f, [CallerArgumentExpression(nameof(condition))] string? what = null)
+    {
+        for (float t = 0; t < limit; t += FrameTime)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Frame();
+        }
+
+        Assert.Fail($"not within {limit} s: {what}");
+    }
+
+    /// <summary>Moves the pointer (pixels from the lower-left corner) in one frame.</summary>
+    public void MoveTo(Vector2 at)
+    {
+        pointer = at;
+        Frame();
+    }
+
+    /// <summary>A key pressed in one frame; a frame without it follows.</summary>
+    public void Key(InputKeys key)
+    {
+        Frame(new InputFrame { Keys = key });
+        Frame();
+    }
+
+    /// <summary>A click at a point of the screen (pixels from the lower-left corner): down in one frame, up in the next.</summary>
+    public void Click(Vector2 at)
+    {
+        pointer = at;
+        Frame(new InputFrame { Pressed = true, Down = true });
+        Frame(new InputFrame { Released = true });
+    }
+
+    /// <summary>A click on a screen's button, laid out in units that <paramref name="scale"/> turns into window pixels.</summary>
+    public void Click(PanelButton button, float scale = 1f)
+    {
+        var centre = button.Bounds.Centre * scale;
+        Click(new Vector2(centre.X, Height - centre.Y));
+    }
+
+    /// <summary>A click on the first shown button whose label starts so, among <paramref name="buttons"/>.</summary>
+    public void Click(IEnumerable<PanelButton> buttons, string label, float scale = 1f) =>
+        Click(buttons.First(b => b.Shown && b.Label.StartsWith(label, StringComparison.Ordinal)), scale);
+
+    /// <summary>Where the player sees a point of the world, in pixels from the lower-left corner.</summary>
+    public Vector2 OnScreen(Vector3 world)
+    {
+        var p = Front.World.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Plays the level in play as a quick player does, clicking each item as its tick shows, until its result shows.</summary>
+    public LevelResult PlayToResult(float limit = 240f)
+    {
+        var before = Session.LastResult;
+        for (float t = 0; t < limit; t += FrameTime)
+        {
+            if (Session.LastResult != before && Session.LastResult is { } result)
+            {
+                return result;
+            }
+
+            if (Game.GameStarted && DoneItem() is { } item)
+            {
+                Click(OnScreen(item.Transform.Position + new Vector3(0, 0.2f, 0)));
+                continue;
+            }
+
+            Frame();
+        }
+
+        Assert.Fail($"the level gave no result within {limit} s");
+        return null!;
+    }
+
+    /// <summary>Ends the recording and reads it back.</summary>
+    public SessionRecording Recording()
+    {
+        Front.FinishRecording();
+        writer!.Flush();
+        return RecordingReader.Read(new MemoryStream(Recorded.ToArray()));
+    }
+
+    private Cookable? DoneItem()
+    {
+        var level = Session.Scene.Levels.CurrentLevel;
+        if (level is null)
+        {
+            return null;
+        }
+
+        foreach (var item in level.SpawnedCookables)
+        {
+            if (!item.IsDestroyed && item.ReadyToCook && !item.IsFlipping && item.cookRatio >= 1)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+}
