@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Sizzle.Desktop.Sessions;
 using Sizzle.FrontEnd.Replays;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
 
@@ -147,11 +148,24 @@ public sealed class RecordedSessionTests : IDisposable
             Width = old.Width,
             Height = old.Height,
             AutoPlay = old.AutoPlay,
+            StartScreen = old.StartScreen,
+            Format = old.Format,
             Preferences = old.Preferences,
         };
         current.Frames.AddRange(old.Frames);
-        var end = ReplayCommand.Play(current, content);
-        Write(Path.Combine(sourceFolder, Path.GetFileName(path)), current, current.GameVersion, current.ContentHash, end);
+        string target = Path.Combine(sourceFolder, Path.GetFileName(path));
+        if (!old.FrontEndFrames)
+        {
+            Write(target, current, current.GameVersion, current.ContentHash, ReplayCommand.Play(current, content));
+            return;
+        }
+
+        // The front end records the replayed input again, with its own choices and checkpoints.
+        var replayer = new Replayer(current, content, SessionFiles.Preferences(current), new RunLog());
+        using var writer = new RecordingWriter(File.Create(target), current);
+        replayer.Front.RecordTo(writer);
+        replayer.PlayToEnd();
+        replayer.Front.FinishRecording();
     }
 
     private static string SourceFolder([CallerFilePath] string file = "") => Path.Combine(Path.GetDirectoryName(file)!, "sessions");

@@ -60,7 +60,8 @@ public sealed class SoundTests : IDisposable
         var world = new World();
         var sounds = new CueSounds();
 
-        // Ten coins at once are one coin; a pest shooed in the same frame plays too.
+        // Ten coins at once are one coin; a pest shooed in the same frame plays too. (Cues raised between two
+        // steps belong to the frame that follows.)
         world.Step(Frame);
         for (int i = 0; i < 10; i++)
         {
@@ -68,6 +69,7 @@ public sealed class SoundTests : IDisposable
         }
 
         GameCues.Raise(world, CueKind.PestShooed, Vector3.Zero);
+        world.Step(Frame);
         sounds.Listen(world, Frame);
         Assert.True(sounds.Plays(SoundId.Coin));
         Assert.True(sounds.Plays(SoundId.PestShooed));
@@ -77,8 +79,8 @@ public sealed class SoundTests : IDisposable
         int shakes = 0;
         for (int i = 0; i < 30; i++)
         {
-            world.Step(Frame);
             GameCues.Raise(world, CueKind.Shake, Vector3.Zero);
+            world.Step(Frame);
             sounds.Listen(world, Frame);
             shakes += sounds.Plays(SoundId.Shake) ? 1 : 0;
             Assert.False(sounds.Plays(SoundId.Coin));

@@ -181,8 +181,12 @@ public sealed class FrameOrderTests
         Assert.Equal(start.Buttons[0], start.Focused);
         var quit = start.Buttons[^1];
         var centre = quit.Bounds.Centre * start.Scale;
+        // A pointer that jumps onto a button once (the window opening under it) leaves the focus alone.
         p.MoveTo(new Vector2(centre.X, FrontEndPlayer.Height - centre.Y));
-        // The pointer moved there: the focus follows it and Enter presses that button.
+        Assert.Equal(start.Buttons[0], start.Focused);
+
+        // Moved over it by the player's hand: the focus follows, and only that button is lit.
+        p.MoveTo(new Vector2(centre.X + 3, FrontEndPlayer.Height - centre.Y));
         var canvas = new Kit.ScreenCanvas();
         p.Front.Draw(canvas);
         Assert.Single(canvas.Items, i => i.Kind == Kit.CanvasKind.Button && i.Lit);

@@ -38,8 +38,9 @@ internal sealed class PanelButton
 /// <summary>
 /// The one focus model of every screen: a set of buttons, at most one of them lit.
 /// <list type="bullet">
-/// <item>The mouse: moving over a button moves the focus to it (a pointer resting where the screen opened does
-/// not); a press and a release over the same button press it.</item>
+/// <item>The mouse: moving over a button moves the focus to it; a pointer resting where the screen opened does
+/// not, nor one that jumps there once (the window opening under a resting pointer reports it so). A press and
+/// a release over the same button press it.</item>
 /// <item>The keys: Down, Right and Tab focus the next shown button, Up, Left and Shift+Tab the previous one
 /// (round the ends); in a grid, Up and Down move by a row. Space or Enter presses the focused button, or the
 /// first shown one when none has the focus.</item>
@@ -51,6 +52,12 @@ internal sealed class ButtonSet
     private readonly List<PanelButton> buttons = [];
     private PanelButton? held;
     private Vector2 lastPointer = new(float.NaN);
+
+    // Moves of the pointer seen since the set was opened: the first is not taken for the player's hand.
+    private int moves;
+
+    /// <summary>Moves of the pointer before hovering moves the focus.</summary>
+    private const int MovesBeforeHover = 2;
 
     public IReadOnlyList<PanelButton> Buttons => buttons;
 
@@ -86,6 +93,7 @@ internal sealed class ButtonSet
         held = null;
         Focused = null;
         lastPointer = new Vector2(float.NaN);
+        moves = 0;
     }
 
     /// <summary>Asks each button whether it shows; a hidden focused button loses the focus.</summary>
@@ -119,9 +127,13 @@ internal sealed class ButtonSet
     {
         var over = ButtonAt(at);
         lastOver = over;
-        if (at != lastPointer && !float.IsNaN(lastPointer.X) && over is not null)
+        if (at != lastPointer && !float.IsNaN(lastPointer.X))
         {
-            Focused = over;
+            moves++;
+            if (over is not null && moves >= MovesBeforeHover)
+            {
+                Focused = over;
+            }
         }
 
         lastPointer = at;
