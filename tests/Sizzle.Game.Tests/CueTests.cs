@@ -59,9 +59,9 @@ public class CueTests
         world.Step(1f / 60);
         // Raised between two steps (a key pressed before the world steps): read with the frame that follows.
         world.Cues.Raise((int)CueKind.Coin, default, 10);
-        Assert.Equal(1, world.Cues.Count);
+        Assert.Equal(0, world.Cues.Count);
         world.Step(1f / 60);
-        Assert.Equal(10, world.Cues.Frame[0].Value);
+        Assert.Equal(10, Assert.Single(world.Cues.Frame.ToArray()).Value);
 
         world.Step(1f / 60);
         Assert.Equal(0, world.Cues.Count);
@@ -72,6 +72,7 @@ public class CueTests
             world.Cues.Raise((int)CueKind.Shake, default, i);
         }
 
+        world.Step(1f / 60);
         Assert.Equal(200, world.Cues.Count);
         Assert.Equal(199, world.Cues.Frame[199].Value);
     }

@@ -13,7 +13,7 @@ public readonly record struct Cue(int Kind, Vector3 Position, int Value);
 /// results, reports) reads <see cref="Frame"/> after <see cref="World.Step"/> and before the next one. A step
 /// forgets the frame before it, so a world that nobody listens to keeps at most one frame's worth; a cue raised
 /// between two steps (a key that starts the level before the world steps) belongs to the frame that follows and
-/// is read with it, never lost.
+/// is read with it, once, never lost.
 /// </summary>
 public sealed class CueQueue
 {
@@ -25,11 +25,11 @@ public sealed class CueQueue
     // The cues of the frame last stepped; those after them were raised since it ended.
     private int stepped;
 
-    /// <summary>The cues of the last frame, in the order they were raised.</summary>
-    public ReadOnlySpan<Cue> Frame => cues.AsSpan(0, count);
+    /// <summary>The cues of the last frame stepped, in the order they were raised (those raised since wait for the next).</summary>
+    public ReadOnlySpan<Cue> Frame => cues.AsSpan(0, stepped);
 
-    /// <summary>Number of cues raised in the last frame.</summary>
-    public int Count => count;
+    /// <summary>Number of cues of the last frame stepped.</summary>
+    public int Count => stepped;
 
     /// <summary>Adds a cue to this frame's list.</summary>
     public void Raise(int kind, Vector3 position, int value = 0)
