@@ -137,6 +137,41 @@ public sealed class HeadlessRun
         var levels = Scene.Levels;
         var level = levels.CurrentLevel ?? throw new InvalidOperationException("No level is running.");
         int index = levels.CurrentLevelId;
+        var result = StartReport(level, index);
+        foreach (var o in observers)
+        {
+            o.LevelStarted(this, result);
+        }
+
+        var before = new LevelStart(Scene.Game.MoneyAmount, log.ErrorCount, completions.Count, World.Clock.TimeExact, Frames);
+        var watch = new LevelWatch(World, level, result.Violations);
+        long wall = WallClock.Now;
+        long coins = PlayOut(level, watch, before.Time, result);
+        result.WallSeconds = WallClock.SecondsSince(wall);
+        Tally(result, level, index, watch, before);
+        Check(result, watch, levels.CurrentLevelId - index, before.Errors);
+        if (!Broken && coins != result.MoneyCredited)
+        {
+            result.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"the balance changed by {result.MoneyCredited}, but the coins credited came to {coins}"));
+        }
+
+        CountObjects();
+        SampleMemory();
+        foreach (var o in observers)
+        {
+            o.LevelEnded(this, result);
+        }
+
+        return result;
+    }
+
+    /// <summary>What the run stood at as a level began, for the figures of its end.</summary>
+    private readonly record struct LevelStart(int Money, int Errors, int Completions, double Time, long Frames);
+
+    /// <summary>The level's report as it begins: what it is, and the objects around it (which must not grow from level to level).</summary>
+    private LevelReport StartReport(Level level, int index)
+    {
+        var levels = Scene.Levels;
         int templateIndex = levels.TemplateIndexOf(index);
         int kind = Level.KindOf(index);
         var result = new LevelReport
@@ -161,19 +196,14 @@ public sealed class HeadlessRun
                 $"{around} live objects outside the level's own copy at its start, where the run's first level had {firstObjectsAround}"));
         }
 
-        foreach (var o in observers)
-        {
-            o.LevelStarted(this, result);
-        }
+        return result;
+    }
 
-        int money0 = Scene.Game.MoneyAmount;
-        int errors0 = log.ErrorCount;
-        int completions0 = completions.Count;
-        double time0 = World.Clock.TimeExact;
-        long frames0 = Frames;
-        var watch = new LevelWatch(World, level, result.Violations);
+    /// <summary>Steps frames until the level has been replaced (or is stuck, or the game threw); the coins credited meanwhile.</summary>
+    private long PlayOut(Level level, LevelWatch watch, double time0, LevelReport result)
+    {
+        var levels = Scene.Levels;
         long coins = 0;
-        long wall = WallClock.Now;
         try
         {
             while (levels.CurrentLevel == level)
@@ -202,38 +232,27 @@ public sealed class HeadlessRun
             Broken = true;
         }
 
-        result.WallSeconds = WallClock.SecondsSince(wall);
-        result.Frames = Frames - frames0;
-        result.SimulatedSeconds = World.Clock.TimeExact - time0;
+        return coins;
+    }
+
+    /// <summary>The level's figures at its end, from the watch and the rules' own counts.</summary>
+    private void Tally(LevelReport result, Level level, int index, LevelWatch watch, in LevelStart before)
+    {
+        result.Frames = Frames - before.Frames;
+        result.SimulatedSeconds = World.Clock.TimeExact - before.Time;
         result.ItemsFinished = level.TakenPlateCount;
         result.ItemsLost = watch.Lost;
-        result.MoneyCredited = Scene.Game.MoneyAmount - money0;
+        result.MoneyCredited = Scene.Game.MoneyAmount - before.Money;
         result.RequestsAsked = watch.RequestsAsked;
         result.RequestsServed = watch.RequestsServed;
         result.PestsSpawned = watch.PestsSpawned;
         result.PestsTapped = watch.PestsTapped;
-        result.Completions = completions.Count - completions0;
+        result.Completions = completions.Count - before.Completions;
         if (Session.LastResult is { } counted && counted.LevelId == index)
         {
             result.Stars = counted.Stars;
             result.BestPossible = counted.BestPossible;
         }
-
-        Check(result, watch, levels.CurrentLevelId - index, errors0);
-        if (!Broken && coins != result.MoneyCredited)
-        {
-            result.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"the balance changed by {result.MoneyCredited}, but the coins credited came to {coins}"));
-        }
-
-
-        CountObjects();
-        SampleMemory();
-        foreach (var o in observers)
-        {
-            o.LevelEnded(this, result);
-        }
-
-        return result;
     }
 
     private void Check(LevelReport result, LevelWatch watch, int advanced, int errors0)

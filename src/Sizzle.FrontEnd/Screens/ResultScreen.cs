@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
@@ -86,7 +87,7 @@ internal sealed class ResultScreen : Screen
         var session = front.Session;
         var game = session?.Scene.Game;
         bool showing = session?.LastResult is not null && game is not null && !game.GameStarted &&
-            game.NextLevelButton is { } button && button.IsActiveAndEnabled && front.Screens.TopCovering is null;
+            StationView.Of(front.World).CompletionShowing && front.Screens.TopCovering is null;
         var was = Result;
         Result = showing ? session!.LastResult : null;
         if (Result is null)

@@ -1,0 +1,55 @@
+using Sizzle.FrontEnd.Kit;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Tests;
+
+/// <summary>Every screen's buttons lie inside the window at every window shape and interface scale, read from their layout boxes headless.</summary>
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<int, int, float> Shapes => new()
+    {
+        // width, height, interface scale
+        { 1280, 720, 1f },
+        { 800, 500, 1f },
+        { 800, 500, 1.5f },
+        { 1024, 768, 1.25f },
+        { 2560, 1080, 1.5f },
+        { 720, 1280, 1f },
+        { 720, 1280, 1.5f },
+        { 1920, 1080, 0.75f },
+    };
+
+    private static void AssertInside(IEnumerable<PanelButton> buttons, float scale, int width, int height, string screen)
+    {
+        foreach (var b in buttons.Where(b => b.Shown))
+        {
+            var box = new Box(b.Bounds.X * scale, b.Bounds.Y * scale, b.Bounds.Width * scale, b.Bounds.Height * scale);
+            Assert.True(box.Inside(width, height), $"{screen}: '{b.Label}' at {box} is off a {width}x{height} window");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_screen_fits_the_window(int width, int height, float uiScale)
+    {
+        // A save far on, so the map holds a page of tiles.
+        var p = FrontEndPlayer.Open(level: 40);
+        var frame = new InputFrame { ScreenWidth = width, ScreenHeight = height, UiScale = uiScale };
+        var front = p.Front;
+
+        front.Start.Layout(front, frame);
+        AssertInside(front.Start.Buttons, front.Start.Scale, width, height, "start");
+
+        front.Open(front.Map, frame);
+        front.Map.Layout(front, frame);
+        Assert.Contains(front.Map.Buttons, b => b.Tag == 40);
+        AssertInside(front.Map.Buttons, front.Map.Scale, width, height, "map");
+
+        foreach (var panel in new[] { front.Pause.Panel, front.SettingsPanel.Main, front.SettingsPanel.Sound, front.SettingsPanel.Screen, front.SettingsPanel.Help, front.SettingsPanel.Confirm })
+        {
+            panel.Layout(frame);
+            Assert.True(panel.Card.Inside(width, height), $"the {panel.Title} card {panel.Card} is off a {width}x{height} window");
+            AssertInside(panel.Buttons, 1f, width, height, panel.Title);
+        }
+    }
+}
