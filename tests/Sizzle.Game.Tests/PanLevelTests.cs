@@ -108,6 +108,37 @@ public class PanLevelTests
 
     // Pancake Breakfast: three pancakes on two pans; the player turns and takes off each side as soon as it is
     // done (Good and Good: 100 a plate).
+    /// <summary>
+    /// The level is replaced (its replay) at every frame of a bowl's flight, pour and slide away, and a few frames
+    /// past it: the bowl goes with the level that sent it, and nothing of it is left over the new level's pans.
+    /// </summary>
+    [Fact]
+    public void A_bowl_on_its_way_goes_with_the_level_that_sent_it_at_every_moment()
+    {
+        const int BowlFrames = 4 * 60 + 5;
+        var orphaned = new List<int>();
+        for (int frame = 1; frame <= BowlFrames; frame++)
+        {
+            var game = GameHarness.Open(level: 2);
+            game.TapToStart();
+            game.RunUntil(() => game.World.World.FindObject("PancakeOmeletteBowl") is not null, 1);
+            game.World.Step(frame - 1);
+            var old = game.Level;
+
+            game.Game.PlayAgainButtonClick();
+            game.World.Step(1);
+
+            Assert.True(old.IsDestroyed);
+            Assert.NotSame(old, game.Level);
+            if (game.World.World.FindObject("PancakeOmeletteBowl") is not null)
+            {
+                orphaned.Add(frame);
+            }
+        }
+
+        Assert.Empty(orphaned);
+    }
+
     [Fact]
     public void A_pan_level_serves_each_item_on_a_plate_and_completes_once_after_the_last_plate()
     {

@@ -82,6 +82,9 @@ public sealed partial class Level : Component
     private bool readyToLevelEnd;
     private int takenPlateCount;
     private List<Cookable> spawnedCookables = [];
+
+    // The batter bowls this level sent to its pans: those still in flight, pouring or leaving go with it.
+    private readonly List<SceneObject> sentBowls = [];
     private readonly List<int> freeSlotScratch = [];
 
     /// <summary>A food kind and the condiments it may ask for.</summary>
@@ -255,6 +258,7 @@ public sealed partial class Level : Component
             // The pan is taken as its bowl sets off: a serve before the bowl arrives must pick another pan.
             slot.IsEmpty = false;
             var bowl = World.Instantiate(GameController.Instance!.PancakeOmeletteBowl!);
+            sentBowls.Add(bowl);
             var sp = slot.Transform.Position;
             float side = sp.X >= 0 ? BowlSideOffset : -BowlSideOffset;
             bowl.Transform.Position = sp + BowlHeight + new Vector3(side, 0, BowlDepthOffset);

@@ -11,11 +11,13 @@ public sealed partial class Level
     // The level can end while a plate is in its serving pause (a pest takes the last item meanwhile), and the
     // player may then leave it at once, or close the game: the plate's pay is credited all the same. Items the
     // level set down on the heat live at the top of the scene, outside the copy: they go with it, so that none
-    // keeps cooking into the level that replaces it.
+    // keeps cooking into the level that replaces it. So do the batter bowls it sent: a bowl's flight and pour
+    // finish in this copy's own completions, which are dropped with it, so a bowl on its way would stay for ever.
     protected override void OnDestroy()
     {
         PayUnpaidPlates();
         RemoveItemsInPlay();
+        RemoveSentBowls();
     }
 
     protected override void OnApplicationQuit() => PayUnpaidPlates();
@@ -30,6 +32,19 @@ public sealed partial class Level
         }
 
         unpaidPlates.Clear();
+    }
+
+    private void RemoveSentBowls()
+    {
+        for (int i = 0; i < sentBowls.Count; i++)
+        {
+            if (sentBowls[i].IsAlive())
+            {
+                World.Destroy(sentBowls[i]);
+            }
+        }
+
+        sentBowls.Clear();
     }
 
     private void RemoveItemsInPlay()
