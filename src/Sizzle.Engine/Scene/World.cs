@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sizzle.Engine.Input;
 using Sizzle.Engine.Physics;
 using Sizzle.Engine.Rendering;
@@ -50,6 +51,11 @@ public sealed class World
     private readonly List<SceneObject> buildCreated = [];
     private readonly Dictionary<Type, object> state = [];
     private readonly List<SceneObject> treeScratch = new(256);
+    private readonly List<SceneObject> dueScratch = [];
+
+    // The kinds that FindAll and FindFirst have asked for, by a number given to each type (see KindOf).
+    private readonly List<Kind> kinds = new(8);
+    private Kind?[] kindById = new Kind?[16];
     private int componentQueueRoom;
     private int buildDepth;
     private bool anyDestroyed;
@@ -166,6 +172,7 @@ public sealed class World
         if (delayedDestroys.Capacity < objects.Count)
         {
             delayedDestroys.EnsureCapacity(2 * objects.Count);
+            dueScratch.EnsureCapacity(2 * objects.Count);
             destroyQueue.EnsureCapacity(2 * objects.Count);
         }
         if (IsBuilding)
@@ -232,27 +239,76 @@ public sealed class World
     /// <summary>The first active and enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
+        var list = KindOf<T>().Items;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (components[i] is T match && components[i].IsActiveAndEnabled)
+            if (list[i].IsActiveAndEnabled)
             {
-                return match;
+                return Unsafe.As<T>(list[i]);
             }
         }
 
         return null;
     }
 
-    /// <summary>Every live component of type <typeparamref name="T"/>, active or not, added to <paramref name="into"/>.</summary>
+    /// <summary>Every live component of type <typeparamref name="T"/>, active or not, added to <paramref name="into"/> in creation order.</summary>
     public void FindAll<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < components.Count; i++)
+        var list = KindOf<T>().Items;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (components[i] is T match && !components[i].IsDestroyed)
+            if (!list[i].destroyed)
             {
-                into.Add(match);
+                into.Add(Unsafe.As<T>(list[i]));
             }
         }
+    }
+
+    /// <summary>
+    /// The components of type <typeparamref name="T"/>, kept in creation order from the first time a look-up
+    /// asks for that kind: every component made since is offered to each kind kept, and the destroyed leave at
+    /// the end of the frame, as they leave the world's own list.
+    /// </summary>
+    private Kind KindOf<T>() where T : class
+    {
+        int id = KindIds<T>.Id;
+        if (id >= kindById.Length)
+        {
+            Array.Resize(ref kindById, Math.Max(2 * kindById.Length, id + 1));
+        }
+
+        if (kindById[id] is { } known)
+        {
+            return known;
+        }
+
+        var kind = new Kind(static c => c is T);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T && !components[i].destroyed)
+            {
+                kind.Items.Add(components[i]);
+            }
+        }
+
+        kindById[id] = kind;
+        kinds.Add(kind);
+        return kind;
+    }
+
+    private sealed class Kind(Func<Component, bool> holds)
+    {
+        public readonly List<Component> Items = new(16);
+
+        public bool Holds(Component component) => holds(component);
+    }
+
+    // A small number for each type a look-up asks for, the same in every world.
+    private static int lastKindId = -1;
+
+    private static class KindIds<T>
+    {
+        public static readonly int Id = Interlocked.Increment(ref lastKindId);
     }
 
     /// <summary>The first live object with this name, or none.</summary>
@@ -380,20 +436,35 @@ public sealed class World
     {
         if (delayedDestroys.Count > 0)
         {
+            // One pass keeps those still waiting, in order; the due ones are destroyed last first, as they
+            // always were.
             double now = Clock.TimeExact + 1e-6;
-            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            int kept = 0;
+            dueScratch.Clear();
+            for (int i = 0; i < delayedDestroys.Count; i++)
             {
                 var (target, due) = delayedDestroys[i];
                 if (target.destroyed)
                 {
-                    delayedDestroys.RemoveAt(i);
+                    continue;
                 }
-                else if (now >= due)
+
+                if (now >= due)
                 {
-                    delayedDestroys.RemoveAt(i);
-                    Destroy(target);
+                    dueScratch.Add(target);
+                    continue;
                 }
+
+                delayedDestroys[kept++] = delayedDestroys[i];
             }
+
+            delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
+            for (int i = dueScratch.Count - 1; i >= 0; i--)
+            {
+                Destroy(dueScratch[i]);
+            }
+
+            dueScratch.Clear();
         }
 
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
@@ -422,6 +493,10 @@ public sealed class World
             cameras.RemoveAll(static c => c.destroyed);
             canvases.RemoveAll(static c => c.destroyed);
             uiElements.RemoveAll(static c => c.destroyed);
+            for (int i = 0; i < kinds.Count; i++)
+            {
+                kinds[i].Items.RemoveAll(static c => c.destroyed);
+            }
         }
     }
 
@@ -500,6 +575,14 @@ public sealed class World
         {
             componentQueueRoom = 2 * components.Count;
             componentDestroyQueue.EnsureCapacity(componentQueueRoom);
+        }
+
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            if (kinds[i].Holds(component))
+            {
+                kinds[i].Items.Add(component);
+            }
         }
 
         toStart.Add(component);
