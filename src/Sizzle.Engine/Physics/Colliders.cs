@@ -22,6 +22,25 @@ public abstract class Collider : Component
     internal List<int>? touchedNow;
     internal long touchedNowStep = -1;
 
+    // What the last step that took this collider in saw of it: the step, the versions of its placement and
+    // shape, its part (still, moving or kinematic) and its bounds. A step compares them with now to find what
+    // changed, and wakes the sleepers about it.
+    internal long gatheredStep = -1;
+    internal long seenStep = -1;
+    internal int gatheredPlacement = -1;
+    internal int gatheredShape = -1;
+    internal byte gatheredPart;
+    internal Vector3 gatheredMin;
+    internal Vector3 gatheredMax;
+
+    // While its body sleeps: its place among the sleepers, the pairs it touches (kept aside), and the next of
+    // the body's sleeping colliders.
+    internal bool asleep;
+    internal int sleepSlot = -1;
+    internal int parkedHead = -1;
+    internal Collider? nextAsleep;
+    internal Rigidbody? sleepingBody;
+
     // The shape as last placed, good while neither the transform's world placement nor the shape's own
     // values have changed since.
     private WorldShape placed;
@@ -37,7 +56,7 @@ public abstract class Collider : Component
         set
         {
             center = value;
-            shapeVersion++;
+            ShapeChanged();
         }
     }
 
@@ -65,6 +84,14 @@ public abstract class Collider : Component
         return ref placed;
     }
 
+    /// <summary>The versions of the placement and the shape that <see cref="PlacedShape"/> last placed.</summary>
+    internal int PlacedAtVersion => placedAtVersion;
+
+    internal int PlacedShapeVersion => placedShapeVersion;
+
+    /// <summary>The version of the shape's own values, changed by every setter.</summary>
+    internal int ShapeVersion => shapeVersion;
+
     /// <summary>The body on this collider's object, or none.</summary>
     internal Rigidbody? Body
     {
@@ -82,7 +109,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Says that a value of the shape changed, so that it is placed again.</summary>
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        WakeSleeperHere();
+    }
 
     /// <summary>Places the shape for the transform as it stands.</summary>
     private protected abstract void PlaceShape(out WorldShape shape);
@@ -134,12 +165,45 @@ public sealed class Rigidbody : Component
 {
     private float mass = 1f;
     private Vector3 force;
+    private Vector3 velocity;
+    private bool kinematic;
+    private bool useGravity = true;
     internal bool resting;
     internal bool touchesStatic;
 
-    public bool IsKinematic { get; set; }
+    // Sleep: a body that has rested unchanged for a while is left out of the steps until something wakes it
+    // (see PhysicsWorld). How long it has rested so far, whether it sleeps, whether it is to wake at the next
+    // step, its first sleeping collider, and the step in which its sleep was last weighed.
+    internal float stillFor;
+    internal bool asleep;
+    internal bool wakeQueued;
+    internal Collider? firstAsleep;
+    internal long weighedStep = -1;
+    internal long changedStep = -1;
+    internal bool goingToSleep;
 
-    public bool UseGravity { get; set; } = true;
+    public bool IsKinematic
+    {
+        get => kinematic;
+        set
+        {
+            kinematic = value;
+            WakeIfAsleep();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            WakeIfAsleep();
+        }
+    }
+
+    /// <summary>True while the body sleeps: resting, unchanged, left out of the steps until something wakes it.</summary>
+    public bool IsSleeping => asleep && !wakeQueued;
 
     /// <summary>More than zero.</summary>
     public float Mass
@@ -153,16 +217,54 @@ public sealed class Rigidbody : Component
             }
 
             mass = value;
+            WakeIfAsleep();
         }
     }
 
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set
+        {
+            velocity = value;
+            WakeIfAsleep();
+        }
+    }
+
+    /// <summary>Sets the velocity as a step does, without waking the body.</summary>
+    internal void Settle()
+    {
+        velocity = Vector3.Zero;
+        resting = true;
+    }
+
+    private void WakeIfAsleep()
+    {
+        if (asleep)
+        {
+            RequestWake();
+        }
+    }
+
+    /// <summary>Asks for the body to wake at the start of the next step (or of this one, if it has not begun).</summary>
+    internal void RequestWake()
+    {
+        if (asleep && !wakeQueued)
+        {
+            wakeQueued = true;
+            World.Physics.QueueWake(this);
+        }
+    }
 
     /// <summary>True while the body lies on a collider that has no body (the table, the ground).</summary>
     public bool IsResting => resting;
 
     /// <summary>Adds a force for the next physics step (mass × acceleration).</summary>
-    public void AddForce(Vector3 force) => this.force += force;
+    public void AddForce(Vector3 force)
+    {
+        this.force += force;
+        WakeIfAsleep();
+    }
 
     /// <summary>One semi-implicit Euler step: velocity first, then position with the new velocity.</summary>
     internal void Integrate(float dt, Vector3 gravity)
@@ -172,27 +274,27 @@ public sealed class Rigidbody : Component
         bool stays = touchesStatic;
         touchesStatic = false; // found again by this step's contact pass while the contact lasts
         resting = false;
-        if (IsKinematic)
+        if (kinematic)
         {
             return;
         }
 
         if (stays)
         {
-            Velocity = Vector3.Zero;
+            velocity = Vector3.Zero;
             return;
         }
 
         var acceleration = pushed / mass;
-        if (UseGravity)
+        if (useGravity)
         {
             acceleration += gravity;
         }
 
-        Velocity += acceleration * dt;
-        if (Velocity != Vector3.Zero && dt > 0)
+        velocity += acceleration * dt;
+        if (velocity != Vector3.Zero && dt > 0)
         {
-            Transform.Position += Velocity * dt;
+            Transform.Position += velocity * dt;
         }
     }
 }

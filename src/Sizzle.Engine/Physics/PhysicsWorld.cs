@@ -33,6 +33,31 @@ public sealed class PhysicsWorld
 
     private int lastColliderId;
     private long stepCount;
+    private float stepTime;
+
+    /// <summary>How long a body rests, unchanged, before it falls asleep.</summary>
+    public const float RestBeforeSleep = 0.25f;
+
+    // Room kept for the pairs of sleeping colliders: a grain in a pile touches its neighbours and the table.
+    private const int ParkedPairsPerCollider = 8;
+
+    // The sleepers, the bodies to wake at the next step, and those woken in this one with their colliders.
+    private readonly SleeperGrid sleepers = new();
+    private readonly List<Rigidbody> wakeQueue = new(64);
+    private readonly List<Collider> wokenColliders = new(64);
+    private readonly List<Collider> around = new(64);
+    private bool wokeWhileGathering;
+    private bool allowSleep = true;
+    private int wokenBeforeGather;
+
+    // The pairs kept aside by sleeping colliders: chained from each collider's first, free ones chained too.
+    private Collider?[] parkedOther = [];
+    private int[] parkedNext = [];
+    private int freeParked = -1;
+
+    // The colliders that took part in the last step.
+    private Collider[] previous = new Collider[64];
+    private int previousCount;
 
     // Lists of touching pairs given back by colliders that have gone, for colliders still to come.
     private const int TouchListCapacity = 16;
@@ -53,6 +78,27 @@ public sealed class PhysicsWorld
     }
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>
+    /// Whether resting bodies may fall asleep (on unless turned off). Sleep changes no result, only the cost of
+    /// a step; turning it off wakes every sleeper at the next step, and a world without it is the measure that
+    /// the tests and the benchmarks hold a sleeping one to.
+    /// </summary>
+    public bool AllowSleep
+    {
+        get => allowSleep;
+        set
+        {
+            allowSleep = value;
+            if (!value)
+            {
+                sleepers.WakeAll();
+            }
+        }
+    }
+
+    /// <summary>How many colliders sleep now.</summary>
+    public int SleepingColliders => sleepers.Count;
 
     /// <summary>First contacts told since the world began.</summary>
     public long ContactsTold { get; private set; }
@@ -104,8 +150,21 @@ public sealed class PhysicsWorld
         }
 
         grid.MakeRoom(colliders);
+        sleepers.MakeRoom(colliders);
         spareTouchLists.EnsureCapacity(2 * colliders);
         fresh.EnsureCapacity(colliders);
+        wakeQueue.EnsureCapacity(colliders);
+        wokenColliders.EnsureCapacity(colliders);
+        around.EnsureCapacity(colliders);
+        if (previous.Length < colliders)
+        {
+            Array.Resize(ref previous, 2 * colliders);
+        }
+
+        if (parkedOther.Length < ParkedPairsPerCollider * colliders)
+        {
+            GrowParked(2 * ParkedPairsPerCollider * colliders);
+        }
     }
 
     private List<int> TouchList()
@@ -207,23 +266,48 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Moves the bodies, then finds which shapes touch. A pair that touches now and did not after the last
     /// step is reported to the components of both objects; a body that touches a collider without a body of
-    /// its own comes to rest.
+    /// its own comes to rest. A body that has rested unchanged for <see cref="RestBeforeSleep"/> falls asleep.
     /// </summary>
     internal void Step(float dt)
     {
         stepCount++;
+        stepTime = dt;
+        wokenColliders.Clear();
+        WakeQueued();
+        wokenBeforeGather = wokenColliders.Count;
         var bodies = world.Bodies;
         int count = bodies.Count;
         for (int i = 0; i < count; i++)
         {
             var body = bodies[i];
-            if (body.IsActiveAndEnabled)
+            if (!body.asleep && body.IsActiveAndEnabled)
             {
                 body.Integrate(dt, Gravity);
             }
         }
 
-        if (Gather())
+        wokeWhileGathering = false;
+        bool anyBody = Gather(lookForChanges: true);
+        if (wokeWhileGathering)
+        {
+            anyBody = Gather(lookForChanges: false);
+        }
+
+        for (int i = 0; i < entryCount; i++)
+        {
+            var collider = entries[i].Collider;
+            BeginTouches(collider);
+            ref readonly var shape = ref entries[i].Shape;
+            collider.gatheredStep = stepCount;
+            collider.gatheredPlacement = collider.PlacedAtVersion;
+            collider.gatheredShape = collider.PlacedShapeVersion;
+            collider.gatheredPart = PartOf(in entries[i]);
+            collider.gatheredMin = shape.Min;
+            collider.gatheredMax = shape.Max;
+        }
+
+        RestoreParked();
+        if (anyBody)
         {
             BuildGrid();
             fresh.Clear();
@@ -236,19 +320,42 @@ public sealed class PhysicsWorld
             var body = entries[i].Body;
             if (body is not null && body.touchesStatic)
             {
-                body.resting = true;
-                body.Velocity = Vector3.Zero;
+                body.Settle();
             }
         }
 
+        // A sleeper asked to wake during this step was still in it, resting, as far as the step is concerned.
+        for (int i = 0; i < wakeQueue.Count; i++)
+        {
+            if (wakeQueue[i].asleep)
+            {
+                wakeQueue[i].Settle();
+            }
+        }
+
+        if (anyBody && allowSleep)
+        {
+            FallAsleep(dt);
+        }
+
+        previousCount = entryCount;
+        if (previous.Length < entryCount)
+        {
+            Array.Resize(ref previous, entries.Length);
+        }
+
+        for (int i = 0; i < entryCount; i++)
+        {
+            previous[i] = entries[i].Collider;
+        }
     }
 
-    /// <summary>Places every active collider for this step; true when at least one moving body takes part.</summary>
-    private bool Gather()
+    /// <summary>Places every active collider for this step that does not sleep; true when at least one moving body takes part.</summary>
+    private bool Gather(bool lookForChanges)
     {
         var colliders = world.Colliders;
         int count = colliders.Count;
-        int previousCount = entryCount;
+        int previousEntries = entryCount;
         entryCount = 0;
         bool anyBody = false;
         float bodySizes = 0;
@@ -256,7 +363,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var collider = colliders[i];
-            if (!collider.IsActiveAndEnabled)
+            if (collider.asleep || !collider.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -265,8 +372,6 @@ public sealed class PhysicsWorld
             {
                 collider.physicsId = ++lastColliderId;
             }
-
-            BeginTouches(collider);
 
             if (entryCount == entries.Length)
             {
@@ -283,6 +388,7 @@ public sealed class PhysicsWorld
             entry.Static = !hasBody;
             entry.Body = hasBody && !body!.IsKinematic ? body : null;
             entry.Shape = collider.PlacedShape();
+            collider.seenStep = stepCount;
             if (entry.Body is not null)
             {
                 anyBody = true;
@@ -291,13 +397,44 @@ public sealed class PhysicsWorld
                 bodyCount++;
             }
 
+            if (lookForChanges)
+            {
+                LookForChange(collider, in entry);
+            }
+
             entryCount++;
         }
 
-        // Let go of colliders that no longer take part.
-        if (previousCount > entryCount)
+        if (lookForChanges)
         {
-            Array.Clear(entries, entryCount, previousCount - entryCount);
+            // What took part in the last step and takes none now wakes the sleepers it touched.
+            for (int i = 0; i < previousCount; i++)
+            {
+                var gone = previous[i];
+                if (gone.seenStep != stepCount && !gone.asleep)
+                {
+                    WakeAround(gone.gatheredMin, gone.gatheredMax);
+                }
+
+                previous[i] = null!;
+            }
+
+            for (int i = 0; i < wokenBeforeGather; i++)
+            {
+                var gone = wokenColliders[i];
+                if (gone.seenStep != stepCount && !gone.asleep)
+                {
+                    WakeAround(gone.gatheredMin, gone.gatheredMax);
+                }
+            }
+
+            previousCount = 0;
+        }
+
+        // Let go of colliders that no longer take part.
+        if (previousEntries > entryCount)
+        {
+            Array.Clear(entries, entryCount, previousEntries - entryCount);
         }
 
         if (bodyCount > 0)
@@ -306,6 +443,310 @@ public sealed class PhysicsWorld
         }
 
         return anyBody;
+    }
+
+    private static byte PartOf(in Entry entry) => entry.Static ? (byte)0 : entry.Body is not null ? (byte)1 : (byte)2;
+
+    /// <summary>
+    /// A collider that is new to the step, or has moved, changed its shape or its part since the last, wakes
+    /// every sleeper about where it was and where it is: only an unchanged neighbour leaves a sleeper's
+    /// contacts as they were.
+    /// </summary>
+    private void LookForChange(Collider collider, in Entry entry)
+    {
+        bool known = collider.gatheredStep == stepCount - 1;
+        if (known && collider.gatheredPlacement == collider.PlacedAtVersion && collider.gatheredShape == collider.PlacedShapeVersion &&
+            collider.gatheredPart == PartOf(in entry))
+        {
+            return;
+        }
+
+        if (entry.Body is { } body)
+        {
+            body.changedStep = stepCount;
+        }
+
+        if (sleepers.Count == 0)
+        {
+            return;
+        }
+
+        if (known)
+        {
+            WakeAround(collider.gatheredMin, collider.gatheredMax);
+        }
+
+        WakeAround(entry.Shape.Min, entry.Shape.Max);
+    }
+
+    /// <summary>Wakes, in the middle of a step, every sleeper whose bounds meet the box.</summary>
+    private void WakeAround(Vector3 min, Vector3 max)
+    {
+        if (sleepers.Count == 0)
+        {
+            return;
+        }
+
+        around.Clear();
+        sleepers.Overlapping(min, max, around);
+        for (int i = 0; i < around.Count; i++)
+        {
+            if (around[i].sleepingBody is { asleep: true } body)
+            {
+                Wake(body);
+
+                // It sleeps resting, so its step is that of a resting body: it stays where it is.
+                body.Integrate(stepTime, Gravity);
+                wokeWhileGathering = true;
+            }
+        }
+    }
+
+    /// <summary>Bodies asked to wake since the last step wake now, before any body moves.</summary>
+    private void WakeQueued()
+    {
+        for (int i = 0; i < wakeQueue.Count; i++)
+        {
+            var body = wakeQueue[i];
+            body.wakeQueued = false;
+            if (body.asleep)
+            {
+                Wake(body);
+            }
+        }
+
+        wakeQueue.Clear();
+    }
+
+    internal void QueueWake(Rigidbody body) => wakeQueue.Add(body);
+
+    /// <summary>
+    /// Takes a sleeping body and its colliders back into the steps. Each collider is taken as having been
+    /// where it slept in the last step, and the pairs it kept aside go back once this step knows who takes part.
+    /// </summary>
+    private void Wake(Rigidbody body)
+    {
+        body.asleep = false;
+        body.stillFor = 0;
+        if (body.SceneObject.sleeper == body)
+        {
+            body.SceneObject.sleeper = null;
+        }
+
+        for (var collider = body.firstAsleep; collider is not null;)
+        {
+            var next = collider.nextAsleep;
+            sleepers.Remove(collider);
+            collider.asleep = false;
+            collider.nextAsleep = null;
+            collider.sleepingBody = null;
+            collider.gatheredStep = stepCount - 1;
+            wokenColliders.Add(collider);
+            collider = next;
+        }
+
+        body.firstAsleep = null;
+    }
+
+    /// <summary>
+    /// The pairs that the colliders woken in this step kept aside while they slept: a pair with a collider that
+    /// still sleeps goes to that one; a pair of two that take part in this step is again a pair that touched in
+    /// the last (as it did, for nothing about either changed); the rest are let go.
+    /// </summary>
+    private void RestoreParked()
+    {
+        for (int i = 0; i < wokenColliders.Count; i++)
+        {
+            var collider = wokenColliders[i];
+            int node = collider.parkedHead;
+            collider.parkedHead = -1;
+            while (node >= 0)
+            {
+                int next = parkedNext[node];
+                var other = parkedOther[node]!;
+                if (other.asleep)
+                {
+                    parkedOther[node] = collider;
+                    parkedNext[node] = other.parkedHead;
+                    other.parkedHead = node;
+                }
+                else
+                {
+                    if (collider.seenStep == stepCount && other.seenStep == stepCount)
+                    {
+                        var keeper = other.physicsId > collider.physicsId ? other : collider;
+                        int partner = keeper == collider ? other.physicsId : collider.physicsId;
+                        var before = keeper.touchedBefore ??= TouchList();
+                        int at = before.BinarySearch(partner);
+                        if (at < 0)
+                        {
+                            before.Insert(~at, partner);
+                        }
+                    }
+
+                    FreeParked(node);
+                }
+
+                node = next;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Weighs each resting body's sleep: one that rests, unchanged, for <see cref="RestBeforeSleep"/> falls
+    /// asleep, and the pairs its colliders touch are kept aside until it wakes.
+    /// </summary>
+    private void FallAsleep(float dt)
+    {
+        bool anyFalls = false;
+        for (int i = 0; i < entryCount; i++)
+        {
+            var body = entries[i].Body;
+            if (body is null)
+            {
+                continue;
+            }
+
+            var collider = entries[i].Collider;
+            bool unchanged = collider.Transform.WorldVersion == collider.gatheredPlacement && collider.ShapeVersion == collider.gatheredShape &&
+                collider.IsActiveAndEnabled;
+            if (body.weighedStep != stepCount)
+            {
+                body.weighedStep = stepCount;
+                bool rests = body.touchesStatic && body.changedStep != stepCount && body.IsActiveAndEnabled && !body.IsKinematic;
+                body.stillFor = rests ? body.stillFor + dt : 0;
+                body.goingToSleep = rests && unchanged && body.stillFor >= RestBeforeSleep;
+            }
+            else if (!unchanged)
+            {
+                body.goingToSleep = false;
+            }
+
+            anyFalls |= body.goingToSleep;
+        }
+
+        if (!anyFalls)
+        {
+            return;
+        }
+
+        for (int i = 0; i < entryCount; i++)
+        {
+            var body = entries[i].Body;
+            if (body is { goingToSleep: true })
+            {
+                Park(i, body);
+            }
+        }
+
+        for (int i = 0; i < entryCount; i++)
+        {
+            var body = entries[i].Body;
+            if (body is { goingToSleep: true })
+            {
+                body.goingToSleep = false;
+                body.asleep = true;
+                body.SceneObject.sleeper = body;
+            }
+        }
+    }
+
+    /// <summary>Puts one collider of a body that falls asleep among the sleepers, with the pairs it touches now.</summary>
+    private void Park(int index, Rigidbody body)
+    {
+        ref var entry = ref entries[index];
+        var collider = entry.Collider;
+        if (entry.Large)
+        {
+            for (int b = 0; b < entryCount; b++)
+            {
+                ParkPair(collider, b);
+            }
+        }
+        else
+        {
+            ref var mine = ref slim[index];
+            for (int x = entry.X0; x <= entry.X1; x++)
+            {
+                for (int z = entry.Z0; z <= entry.Z1; z++)
+                {
+                    long cell = PairKeys.Cell(x, z);
+                    for (int node = grid.FirstIn(cell); node >= 0; node = grid.Next(node))
+                    {
+                        if (grid.CellOf(node) != cell)
+                        {
+                            continue;
+                        }
+
+                        int b = grid.EntryOf(node);
+                        ref var other = ref slim[b];
+                        if (Math.Max(mine.X0, other.X0) == x && Math.Max(mine.Z0, other.Z0) == z)
+                        {
+                            ParkPair(collider, b);
+                        }
+                    }
+                }
+            }
+
+            var large = grid.Large;
+            for (int i = 0; i < large.Count; i++)
+            {
+                ParkPair(collider, large[i]);
+            }
+        }
+
+        collider.asleep = true;
+        collider.sleepingBody = body;
+        collider.nextAsleep = body.firstAsleep;
+        body.firstAsleep = collider;
+        sleepers.Add(collider, entry.Shape.Min, entry.Shape.Max);
+    }
+
+    /// <summary>Keeps aside the pair of a collider that falls asleep and entry <paramref name="b"/>, if they touch now.</summary>
+    private void ParkPair(Collider collider, int b)
+    {
+        var other = entries[b].Collider;
+        if (other == collider || other.asleep)
+        {
+            return; // a pair with a collider that fell asleep earlier in this pass is kept by that one
+        }
+
+        var keeper = other.physicsId > collider.physicsId ? other : collider;
+        int partner = keeper == collider ? other.physicsId : collider.physicsId;
+        if (keeper.touchedNow is not { } now || !now.Contains(partner))
+        {
+            return;
+        }
+
+        if (freeParked < 0)
+        {
+            GrowParked(2 * parkedOther.Length);
+        }
+
+        int node = freeParked;
+        freeParked = parkedNext[node];
+        parkedOther[node] = other;
+        parkedNext[node] = collider.parkedHead;
+        collider.parkedHead = node;
+    }
+
+    private void FreeParked(int node)
+    {
+        parkedOther[node] = null;
+        parkedNext[node] = freeParked;
+        freeParked = node;
+    }
+
+    private void GrowParked(int size)
+    {
+        int old = parkedOther.Length;
+        Array.Resize(ref parkedOther, size);
+        Array.Resize(ref parkedNext, size);
+        for (int i = size - 1; i >= old; i--)
+        {
+            parkedNext[i] = freeParked;
+            freeParked = i;
+        }
     }
 
     /// <summary>What the collider touched in the last step becomes what it touched before; older records are dropped.</summary>

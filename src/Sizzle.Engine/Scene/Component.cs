@@ -37,8 +37,18 @@ public abstract class Component
     public bool Enabled
     {
         get => enabled;
-        set => enabled = value;
+        set
+        {
+            if (enabled != value)
+            {
+                enabled = value;
+                WakeSleeperHere();
+            }
+        }
     }
+
+    /// <summary>Wakes the sleeping body on this component's object, if there is one: something about it changed.</summary>
+    internal void WakeSleeperHere() => sceneObject?.sleeper?.RequestWake();
 
     /// <summary>Enabled, not destroyed and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !destroyed && sceneObject is { ActiveInHierarchy: true };

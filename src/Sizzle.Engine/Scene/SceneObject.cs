@@ -14,6 +14,9 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyQueued;
 
+    // The body on this object while it sleeps: anything that changes about the object wakes it.
+    internal Physics.Rigidbody? sleeper;
+
     // Changes whenever a component is added or removed, so that a look-up kept elsewhere knows when to look again.
     internal int componentsVersion;
 
@@ -45,6 +48,7 @@ public sealed class SceneObject
             {
                 int from = layer;
                 layer = value;
+                sleeper?.RequestWake();
                 World.Physics.LayerChanged(this, from, value);
             }
         }
@@ -85,15 +89,17 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = now;
+        sleeper?.RequestWake();
         if (now)
         {
             World.AwakePending(this);
         }
 
-        var children = Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        // Read afresh for each child: a creation step run here may move a child away, and the list then
+        // closes up under the walk as it always has.
+        for (int i = 0; i < Transform.ChildList.Count; i++)
         {
-            children[i].SceneObject.RefreshActive();
+            Transform.ChildList[i].SceneObject.RefreshActive();
         }
     }
 
@@ -107,6 +113,7 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         componentsVersion++;
+        sleeper?.RequestWake();
         World.Register(component);
         if (activeInHierarchy && !World.IsBuilding)
         {
@@ -211,6 +218,7 @@ public sealed class SceneObject
     {
         components.Remove(component);
         componentsVersion++;
+        sleeper?.RequestWake();
     }
 
     public override string ToString() => Name;

@@ -21,7 +21,12 @@ public enum Space
 /// </remarks>
 public sealed class Transform
 {
+    // The children in the order they came. A child that leaves leaves a hole (null) at its place, found through
+    // its own index there, and the holes are closed up in one pass before the list is next read, so that a
+    // parent of many pieces does not shift its list once for each that goes.
     private readonly List<Transform> children = new(2);
+    private int holes;
+    private int indexInParent = -1;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -37,13 +42,24 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => ChildList;
 
-    internal List<Transform> ChildList => children;
+    internal List<Transform> ChildList
+    {
+        get
+        {
+            if (holes > 0)
+            {
+                CloseHoles();
+            }
 
-    public int ChildCount => children.Count;
+            return children;
+        }
+    }
 
-    public Transform GetChild(int index) => children[index];
+    public int ChildCount => ChildList.Count;
+
+    public Transform GetChild(int index) => ChildList[index];
 
     public Vector3 LocalPosition
     {
@@ -175,10 +191,41 @@ public sealed class Transform
         }
 
         stale = true;
+        SceneObject.sleeper?.RequestWake();
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].MarkStale();
+            children[i]?.MarkStale();
         }
+    }
+
+    private void AddChild(Transform child)
+    {
+        child.indexInParent = children.Count;
+        children.Add(child);
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        children[child.indexInParent] = null!;
+        child.indexInParent = -1;
+        holes++;
+    }
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child is not null)
+            {
+                child.indexInParent = kept;
+                children[kept++] = child;
+            }
+        }
+
+        children.RemoveRange(kept, children.Count - kept);
+        holes = 0;
     }
 
     public Vector3 Forward
@@ -259,9 +306,9 @@ public sealed class Transform
         var turnedTo = Rotation;
         var scaledTo = LossyScale;
 
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
         MarkStale();
 
         if (keepWorld)
@@ -277,7 +324,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         MarkStale();
     }
