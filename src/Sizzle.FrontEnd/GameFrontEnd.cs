@@ -70,6 +70,7 @@ internal sealed class GameFrontEnd
         Start = new StartScreen();
         Map = new MapScreen();
         Result = new ResultScreen();
+        Meter = new LevelMeter();
         Hint = new HintScreen();
         Pause = new PauseScreen();
         Banner = new ProblemBanner();
@@ -77,6 +78,7 @@ internal sealed class GameFrontEnd
         Host = new SessionHost(setup.BuildWorld) { FeedsPointer = !setup.ScriptedPlayer, PausesWhenAway = !setup.ScriptedPlayer };
         Host.WorldBuilt += Attach;
         Follow(Host.World);
+        stack.Push(Meter);
         stack.Push(Result);
         stack.Push(Hint);
         stack.Push(Banner);
@@ -106,6 +108,8 @@ internal sealed class GameFrontEnd
 
     public ResultScreen Result { get; }
 
+    public LevelMeter Meter { get; }
+
     public HintScreen Hint { get; }
 
     public PauseScreen Pause { get; }
@@ -123,6 +127,9 @@ internal sealed class GameFrontEnd
     public int Height { get; private set; }
 
     public float UiScale { get; private set; } = 1f;
+
+    /// <summary>The last frame's real time, in seconds (what the screens' own animations follow).</summary>
+    public float FrameSeconds { get; private set; }
 
     /// <summary>Frames handed to the front end so far.</summary>
     public long Frames => frames;
@@ -175,6 +182,7 @@ internal sealed class GameFrontEnd
     public void ReplayHostFrame(in RecordedFrame frame)
     {
         frames++;
+        FrameSeconds = frame.Dt;
         FullScreenAsked = false;
         Track(frame.Input);
         World.Clock.TimeScale = frame.TimeScale;
@@ -207,11 +215,13 @@ internal sealed class GameFrontEnd
         }
 
         Result.Refresh(this, ForScreens(frame.Input));
+        Result.Advance(frame.Dt);
     }
 
     private void Step(InputFrame input, float dt, FrameAssists assists, float? TimeScale)
     {
         frames++;
+        FrameSeconds = dt;
         Assists = assists;
         FullScreenAsked = input.Has(InputKeys.FullScreen);
         chosen = null;
@@ -271,6 +281,7 @@ internal sealed class GameFrontEnd
         }
 
         Result.Refresh(this, screen);
+        Result.Advance(dt);
         Record(input with { ChosenLevel = chosen, Covered = Covered }, dt, timeScale, assists);
     }
 

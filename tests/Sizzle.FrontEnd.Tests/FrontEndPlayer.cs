@@ -157,11 +157,18 @@ internal sealed class FrontEndPlayer
     public LevelResult PlayToResult(float limit = 240f)
     {
         var before = Session.LastResult;
+        PlayUntil(() => Session.LastResult != before && Session.LastResult is not null, limit);
+        return Session.LastResult!;
+    }
+
+    /// <summary>Plays as a quick player does, clicking each item as its tick shows, until <paramref name="until"/> holds.</summary>
+    public void PlayUntil(Func<bool> until, float limit = 240f, [CallerArgumentExpression(nameof(until))] string? what = null)
+    {
         for (float t = 0; t < limit; t += FrameTime)
         {
-            if (Session.LastResult != before && Session.LastResult is { } result)
+            if (until())
             {
-                return result;
+                return;
             }
 
             if (Game.GameStarted && DoneItem() is { } item)
@@ -173,8 +180,7 @@ internal sealed class FrontEndPlayer
             Frame();
         }
 
-        Assert.Fail($"the level gave no result within {limit} s");
-        return null!;
+        Assert.Fail($"not within {limit} s of play: {what}");
     }
 
     /// <summary>Ends the recording and reads it back.</summary>

@@ -333,6 +333,21 @@ public sealed class SessionTests : IDisposable
     public void Stars_come_from_the_share_of_the_best_possible_earnings(int earned, int best, int stars) =>
         Assert.Equal(stars, Stars.For(earned, best));
 
+    [Theory]
+    [InlineData(320)]
+    [InlineData(245)]
+    [InlineData(7)]
+    [InlineData(1)]
+    public void The_money_a_star_needs_is_the_least_that_earns_it(int best)
+    {
+        for (int stars = 1; stars <= Stars.Most; stars++)
+        {
+            int need = Stars.MoneyFor(stars, best);
+            Assert.True(Stars.For(need, best) >= stars, $"{need} of {best} does not earn {stars} stars");
+            Assert.True(need == 1 || Stars.For(need - 1, best) < stars, $"{need - 1} of {best} already earns {stars} stars");
+        }
+    }
+
     [Fact]
     public void A_graded_item_reports_both_sides_and_the_best_its_bands_allow()
     {

@@ -8,16 +8,23 @@ using Sizzle.Game.Sessions;
 namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
-/// A level's result on the completion screen, right above the level's own next-level button: its stars, the
-/// money earned of the best possible, how the items did, the requests served, and notes for a new best, no stars
-/// (said kindly) and a level played with assist. Beside the next-level button it offers Levels (the map) and,
-/// after a replayed level, Continue at the level reached. It does not cover the station: a click on one of its
-/// buttons is its own, every other input goes on to the level.
+/// A level's result on the completion screen, on a card centred above the level's own next-level button: its
+/// stars, lit one by one, the money earned of the best possible and what the next star needs, how the items did,
+/// the requests served, and notes for a new best, no stars (said kindly) and a level played with assist. Beside
+/// the next-level button it offers Levels (the map), Retry first after a level that earned no star (the level
+/// again, as the map replays it), and, after a replayed level, Continue at the level reached when that is not
+/// where the next-level button leads. It does not cover the station: a click on one of its buttons is its own,
+/// every other input goes on to the level.
 /// </summary>
 internal sealed class ResultScreen : Screen
 {
     public const string LevelsLabel = "LEVELS";
+    public const string RetryLabel = "RETRY";
     public const string NewBest = "NEW BEST!";
+
+    /// <summary>The first star lights this long after the result shows; each next one this much later.</summary>
+    public const float FirstStarSeconds = 0.35f;
+    public const float StarSeconds = 0.4f;
     public const float PanelWidth = 600f;
     public const float ButtonHeight = 56f;
     public const float ButtonGap = 14f;
@@ -31,7 +38,9 @@ internal sealed class ResultScreen : Screen
 
     private readonly ButtonSet buttons = new();
     private readonly PanelButton continueButton;
+    private readonly PanelButton retryButton;
     private bool levels;
+    private bool retry;
     private bool continueAtReached;
     private bool swallowing;
     private float scale = 1f;
@@ -43,11 +52,14 @@ internal sealed class ResultScreen : Screen
     private string lossesText = "";
     private string? assistText;
     private string? comfortText;
+    private string? nextStarText;
+    private float age;
 
     public ResultScreen()
     {
+        retryButton = buttons.Add(RetryLabel, Palette.Go, () => retry = true, () => Result?.Stars == 0);
         buttons.Add(LevelsLabel, Palette.Action, () => levels = true);
-        continueButton = buttons.Add("", Palette.Action, () => continueAtReached = true, () => Result?.Replay == true);
+        continueButton = buttons.Add("", Palette.Action, () => continueAtReached = true, () => ContinueGoesElsewhere);
     }
 
     public override bool Covers => false;
@@ -62,6 +74,26 @@ internal sealed class ResultScreen : Screen
     /// <summary>The card with the result, in layout units.</summary>
     public Box Card { get; private set; }
 
+    /// <summary>How many of the result's stars are lit so far: they light one by one (the window plays a note for each).</summary>
+    public int StarsShown => Result is { } r ? Math.Min(r.Stars, age < FirstStarSeconds ? 0 : 1 + (int)((age - FirstStarSeconds) / StarSeconds)) : 0;
+
+    /// <summary>The line that says what the next star needs, or none (three stars, or none shown).</summary>
+    public string? NextStarLine => nextStarText;
+
+    /// <summary>
+    /// Continue at the level reached is offered after a replayed level only when the next-level button leads
+    /// elsewhere: after replaying the level just before the one reached, both would lead to the same level.
+    /// </summary>
+    private static bool LeadsElsewhere(LevelResult? r, int reached) => r is { Replay: true } && reached != r.LevelId + 1;
+
+    private bool ContinueGoesElsewhere => LeadsElsewhere(Result, reachedLevel);
+
+    private int reachedLevel;
+
+    /// <summary>What the next star needs, for a result of <paramref name="stars"/> from <paramref name="money"/> of a best of <paramref name="best"/>; none at three stars.</summary>
+    public static string? NextStar(int stars, int money, int best) =>
+        stars >= Stars.Most || best <= 0 ? null
+        : string.Create(CultureInfo.InvariantCulture, $"NEXT STAR: {Stars.MoneyFor(stars + 1, best) - money} MORE");
     public static string EarnedLine(LevelResult r) =>
         "EARNED " + r.Money.ToString(CultureInfo.InvariantCulture) + " OF " + r.BestPossible.ToString(CultureInfo.InvariantCulture);
 
@@ -99,6 +131,8 @@ internal sealed class ResultScreen : Screen
         {
             // The lines are made once a result, not every frame.
             buttons.Open();
+            age = 0;
+            nextStarText = NextStar(Result.Stars, Result.Money, Result.BestPossible);
             earnedText = Result.NewBest ? EarnedLine(Result) + "  " + NewBest : EarnedLine(Result);
             gradesText = GradesLine(Result);
             lossesText = LossesLine(Result);
@@ -113,16 +147,23 @@ internal sealed class ResultScreen : Screen
         var c = b.ScreenPosition / scale;
         var size = new Vector2(MathF.Abs(b.ScreenSize.X), MathF.Abs(b.ScreenSize.Y)) / scale;
         next = new Box(c.X - size.X / 2, height - c.Y - size.Y / 2, size.X, size.Y);
-        continueButton.Label = StartScreen.ContinueLabel(session!.ReachedLevelId);
+        reachedLevel = session!.ReachedLevelId;
+        continueButton.Label = StartScreen.ContinueLabel(reachedLevel);
         buttons.Refresh();
 
-        // In a row to the left of the next-level button, wherever the level's screen puts it.
+        // In a row to the left of the next-level button, wherever the level's screen puts it: Retry first.
         float x = next.X - ButtonGap;
         float y = next.Y + (next.Height - ButtonHeight) / 2;
         x -= LevelsWidth;
-        buttons.Buttons[0].Bounds = new Box(x, y, LevelsWidth, ButtonHeight);
-        x -= ButtonGap + ContinueWidth;
-        continueButton.Bounds = new Box(x, y, ContinueWidth, ButtonHeight);
+        buttons.Buttons[1].Bounds = new Box(x, y, LevelsWidth, ButtonHeight);
+        if (continueButton.Shown)
+        {
+            x -= ButtonGap + ContinueWidth;
+            continueButton.Bounds = new Box(x, y, ContinueWidth, ButtonHeight);
+        }
+
+        x -= ButtonGap + LevelsWidth;
+        retryButton.Bounds = new Box(x, y, LevelsWidth, ButtonHeight);
         Card = CardFor(Result);
     }
 
@@ -134,7 +175,7 @@ internal sealed class ResultScreen : Screen
             return false;
         }
 
-        levels = continueAtReached = false;
+        levels = continueAtReached = retry = false;
         var at = new Vector2(input.Position.X / scale, height - input.Position.Y / scale);
         if (input.Pressed)
         {
@@ -149,7 +190,11 @@ internal sealed class ResultScreen : Screen
             swallowing = false;
         }
 
-        if (levels)
+        if (retry && Result is { } played)
+        {
+            front.Choose(played.LevelId);
+        }
+        else if (levels)
         {
             front.OpenMap();
         }
@@ -161,13 +206,22 @@ internal sealed class ResultScreen : Screen
         return mine;
     }
 
+    /// <summary>The result's own clock (its stars light one by one), moved on once a frame by the front end.</summary>
+    public void Advance(float seconds)
+    {
+        if (Result is not null)
+        {
+            age += seconds;
+        }
+    }
+
     private Box CardFor(LevelResult r)
     {
-        int rows = 3 + (assistText is null ? 0 : 1) + (comfortText is null ? 0 : 1);
+        int rows = 3 + (assistText is null ? 0 : 1) + (comfortText is null ? 0 : 1) + (nextStarText is null ? 0 : 1);
         float panelWidth = MathF.Min(width - 2 * Gap, PanelWidth);
         float panelHeight = StarsHeight + rows * RowHeight + Gap;
-        float right = next.Right;
-        float left = Math.Clamp(right - panelWidth, Gap, MathF.Max(Gap, width - panelWidth - Gap));
+        // Centred across the window, standing right above the next-level button's row.
+        float left = MathF.Max(Gap, (width - panelWidth) / 2);
         float top = MathF.Max(Gap, next.Y - Gap - panelHeight);
         return new Box(left, top, panelWidth, panelHeight);
     }
@@ -185,7 +239,7 @@ internal sealed class ResultScreen : Screen
         float s = MathF.Min(1f, card.Width / PanelWidth);
         float room = card.Width - 2 * Gap;
         canvas.Box(card, Palette.Shade, 0.12f);
-        canvas.StarRow(new Vector2(cx, card.Y + StarsHeight / 2 + 2), 22 * s, r.Stars);
+        canvas.StarRow(new Vector2(cx, card.Y + StarsHeight / 2 + 2), 22 * s, StarsShown);
 
         float y = card.Y + StarsHeight + RowHeight / 2;
         canvas.Text(earnedText, new Vector2(cx, y), 26 * s, r.NewBest ? Palette.Good : Palette.Ink, TextAlign.Center, room);
@@ -193,6 +247,12 @@ internal sealed class ResultScreen : Screen
         canvas.Text(gradesText, new Vector2(cx, y), 19 * s, Palette.Soft, TextAlign.Center, room);
         y += RowHeight;
         canvas.Text(lossesText, new Vector2(cx, y), 19 * s, Palette.Soft, TextAlign.Center, room);
+        if (nextStarText is { } nextStar)
+        {
+            y += RowHeight;
+            canvas.Text(nextStar, new Vector2(cx, y), 19 * s, Palette.StarOn, TextAlign.Center, room);
+        }
+
         if (assistText is { } assist)
         {
             y += RowHeight;

@@ -73,6 +73,15 @@ public sealed class Session
     /// <summary>The furthest level index reached, as saved.</summary>
     public int ReachedLevelId => scene.Levels.ReachedLevelId;
 
+    /// <summary>True while a level's tally is being counted: from its first press to its completion.</summary>
+    public bool Counting => counting;
+
+    /// <summary>The money the level in play has earned so far (its result's, once it is completed).</summary>
+    public int LevelMoney => money;
+
+    /// <summary>The best possible earnings of the level in play (or just completed).</summary>
+    public int LevelBest => BestPossible(levelId);
+
     /// <summary>True while the level in play (or just completed) is an earlier one replayed from the map.</summary>
     public bool Replaying => counting ? replay : LastResult?.Replay ?? false;
 

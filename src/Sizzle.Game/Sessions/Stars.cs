@@ -10,6 +10,23 @@ public static class Stars
     public const float TwoStarShare = 0.65f;
     public const float ThreeStarShare = 0.85f;
 
+    /// <summary>The share of the best possible earnings, in whole percent, that <paramref name="stars"/> (1 to 3) take.</summary>
+    public static int PercentFor(int stars) => stars switch
+    {
+        1 => (int)(OneStarShare * 100 + 0.5f),
+        2 => (int)(TwoStarShare * 100 + 0.5f),
+        _ => (int)(ThreeStarShare * 100 + 0.5f),
+    };
+
+    /// <summary>The least money that earns <paramref name="stars"/> (1 to 3) of a best of <paramref name="best"/>, as <see cref="For"/> counts it.</summary>
+    public static int MoneyFor(int stars, int best)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(stars, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(stars, Most);
+        long need = ((long)PercentFor(stars) * Math.Max(0, best) + 99) / 100;
+        return (int)Math.Max(1, need);
+    }
+
     /// <summary>0 to 3 stars for <paramref name="earned"/> out of a best of <paramref name="best"/>.</summary>
     public static int For(int earned, int best)
     {
@@ -20,9 +37,9 @@ public static class Stars
 
         // Compared in whole numbers of the best so that 85 of 100 is exactly three stars.
         long e = earned;
-        return e * 100 >= (long)(ThreeStarShare * 100 + 0.5f) * best ? 3
-            : e * 100 >= (long)(TwoStarShare * 100 + 0.5f) * best ? 2
-            : e * 100 >= (long)(OneStarShare * 100 + 0.5f) * best ? 1
+        return e * 100 >= (long)PercentFor(3) * best ? 3
+            : e * 100 >= (long)PercentFor(2) * best ? 2
+            : e * 100 >= (long)PercentFor(1) * best ? 1
             : 0;
     }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Screens;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Tests;
+
+/// <summary>The result that teaches: stars one by one, what the next star needs, Retry after no star, and a meter while playing.</summary>
+public sealed class ResultScreenTests
+{
+    private static readonly Vector2 Station = new(160, 200);
+
+    [Fact]
+    public void A_level_left_to_burn_offers_retry_first_and_retry_replays_it_while_the_saved_level_stays()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false);
+        p.Click(Station);
+        p.RunUntil(() => p.Session.LastResult is not null, limit: 400);
+        Assert.Equal(0, p.Session.LastResult!.Stars);
+        p.RunFor(1.5f);
+
+        var shown = p.Front.Result.Buttons.Where(b => b.Shown).OrderBy(b => b.Bounds.X).ToList();
+        Assert.Equal(ResultScreen.RetryLabel, shown[0].Label);
+        Assert.StartsWith("NEXT STAR: ", p.Front.Result.NextStarLine);
+        int saved = p.Preferences.GetInt(LevelController.CurrentLevelKey);
+        Assert.Equal(1, saved);
+
+        p.Click(shown[0], p.Front.Result.Scale);
+        Assert.Equal(0, p.Session.Scene.Levels.CurrentLevelId);
+        Assert.False(p.Game.GameStarted);
+        Assert.Equal(saved, p.Preferences.GetInt(LevelController.CurrentLevelKey));
+    }
+
+    [Fact]
+    public void The_stars_light_one_by_one_and_the_card_says_what_the_next_star_needs()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false);
+        p.Click(Station);
+        var result = p.PlayToResult();
+        p.RunUntil(() => p.Front.Result.Result is not null);
+        Assert.Equal(0, p.Front.Result.StarsShown);
+
+        var lit = new List<int>();
+        for (int i = 0; i < 120; i++)
+        {
+            p.Frame();
+            lit.Add(p.Front.Result.StarsShown);
+        }
+
+        // 0, then 1, 2, ... up to the result's stars, never back down.
+        Assert.Equal(result.Stars, lit[^1]);
+        Assert.Equal(lit.Order().ToList(), lit);
+        Assert.Equal(Enumerable.Range(0, result.Stars + 1), lit.Distinct());
+
+        string? expected = result.Stars == Stars.Most ? null
+            : $"NEXT STAR: {Stars.MoneyFor(result.Stars + 1, result.BestPossible) - result.Money} MORE";
+        Assert.Equal(expected, p.Front.Result.NextStarLine);
+        var canvas = new ScreenCanvas();
+        p.Front.Draw(canvas);
+        if (expected is not null)
+        {
+            Assert.Contains(expected, canvas.Texts());
+        }
+    }
+
+    [Fact]
+    public void While_a_level_is_played_the_meter_follows_the_money_against_the_best()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false);
+        var canvas = new ScreenCanvas();
+        p.Front.Draw(canvas);
+        Assert.Null(p.Front.Meter.Bar);
+
+        p.Click(Station);
+        p.RunFor(0.5f);
+        p.Front.Draw(canvas);
+        Assert.NotNull(p.Front.Meter.Bar);
+        Assert.Equal(0f, p.Front.Meter.Share);
+
+        p.PlayUntil(() => p.Session.LevelMoney > 0);
+        p.Front.Draw(canvas);
+        Assert.Equal(p.Session.LevelMoney / (float)p.Session.LevelBest, p.Front.Meter.Share, 3);
+        Assert.True(p.Front.Meter.Share > 0);
+    }
+
+    [Theory]
+    // the save's level (0-based), the level replayed from the map, Continue offered
+    [InlineData(1, 0, false)] // the next-level button leads to level 2 already
+    [InlineData(4, 0, true)]
+    public void Continue_is_offered_after_a_replay_only_when_it_leads_elsewhere_than_the_next_level_button(int saved, int replayed, bool offered)
+    {
+        var p = FrontEndPlayer.Open(startScreen: true, level: saved);
+        p.RunFor(0.2f);
+        p.Click(p.Front.Start.Buttons, StartScreen.LevelsLabel, p.Front.Start.Scale);
+        p.Click(p.Front.Map.Buttons.First(b => b.Tag == replayed), p.Front.Map.Scale);
+        p.RunFor(0.3f);
+        p.Click(Station);
+        p.PlayToResult();
+        p.RunFor(1.5f);
+        Assert.Equal(offered, p.Front.Result.Buttons.Any(b => b.Shown && b.Label.StartsWith("CONTINUE", StringComparison.Ordinal)));
+    }
+}
