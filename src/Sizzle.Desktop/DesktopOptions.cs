@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop;
 
@@ -9,8 +10,9 @@ internal sealed record DesktopOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const int MinWindowSide = 200;
-    public const int MaxWindowSide = 16384;
+    // A recording keeps the window's size and is refused with one outside these: one rule for both.
+    public const int MinWindowSide = SessionRecording.MinWindowSide;
+    public const int MaxWindowSide = SessionRecording.MaxWindowSide;
 
     /// <summary>The player's data folder (preferences live here); it exists once the options are made.</summary>
     public required string DataDir { get; init; }

@@ -2,9 +2,12 @@ namespace Sizzle.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <summary>What <see cref="Main"/> does, with the streams and the environment given: the tests run the command line through it in their own process.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
-        var options = CommandLine.Parse(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, out int exitCode);
+        var options = CommandLine.Parse(args, output, error, environment, out int exitCode);
         if (options is null)
         {
             return exitCode;
@@ -12,19 +15,19 @@ public static class Program
 
         if (options.BalanceReport is not null)
         {
-            return Balance.BalanceCommand.Run(options, Console.Out, Console.Error);
+            return Balance.BalanceCommand.Run(options, output, error);
         }
 
         if (options.Replay is not null && options.Headless)
         {
-            return Sessions.ReplayCommand.Run(options, Console.Out, Console.Error);
+            return Sessions.ReplayCommand.Run(options, output, error);
         }
 
         if (options.Headless)
         {
-            return Runs.HeadlessCommand.Run(options, Console.Out, Console.Error);
+            return Runs.HeadlessCommand.Run(options, output, error);
         }
 
-        return new GameWindow(options, Console.Out, Console.Error).Run();
+        return new GameWindow(options, output, error).Run();
     }
 }

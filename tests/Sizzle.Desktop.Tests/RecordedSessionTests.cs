@@ -122,7 +122,8 @@ public sealed class RecordedSessionTests : IDisposable
             Format = from.Format,
             Preferences = from.Preferences,
         });
-        foreach (var frame in from.Frames)
+        var frames = from.OpenFrames();
+        while (frames.Next(out var frame))
         {
             writer.Write(frame);
         }
@@ -136,7 +137,8 @@ public sealed class RecordedSessionTests : IDisposable
         SessionRecording old;
         using (var stream = File.OpenRead(path))
         {
-            old = RecordingReader.Read(stream);
+            using var read = RecordingReader.Read(stream);
+            old = read.InMemory();
         }
 
         var content = GameContent.LoadEmbedded();

@@ -188,7 +188,8 @@ internal sealed class FrontEndPlayer
     {
         Front.FinishRecording();
         writer!.Flush();
-        return RecordingReader.Read(new MemoryStream(Recorded.ToArray()));
+        using var read = RecordingReader.Read(new MemoryStream(Recorded.ToArray()));
+        return read.InMemory();
     }
 
     private Cookable? DoneItem()

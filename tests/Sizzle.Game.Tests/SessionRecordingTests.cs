@@ -108,7 +108,11 @@ public sealed class SessionRecordingTests
         return (stream.ToArray(), end);
     }
 
-    private static SessionRecording Read(byte[] file) => RecordingReader.Read(new MemoryStream(file));
+    private static SessionRecording Read(byte[] file)
+    {
+        using var read = RecordingReader.Read(new MemoryStream(file));
+        return read.InMemory();
+    }
 
     private const float HalfSpeed = 0.5f;
 

@@ -17,7 +17,7 @@ internal static class ReplayCommand
             return ContentSource.ContentErrorExit;
         }
 
-        var recording = SessionFiles.Open(options.Replay!, options.ContentDir, out string? refusal);
+        using var recording = SessionFiles.Open(options.Replay!, options.ContentDir, out string? refusal);
         if (recording is null)
         {
             error.WriteLine("sizzle: " + refusal);

@@ -105,5 +105,6 @@ internal sealed class SessionFilesInWindow : IDisposable
     {
         writer?.Dispose();
         stream?.Dispose();
+        Replaying?.Dispose();
     }
 }

@@ -21,14 +21,20 @@ namespace Sizzle.FrontEnd.Replays;
 internal sealed class Replayer
 {
     private readonly SessionRecording recording;
+    private readonly RecordedFrames frames;
     private int next;
-    private int checkpoint;
+    private bool ended;
+    private bool firstPending;
+    private RecordedFrame firstFrame;
 
     public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log)
     {
         this.recording = recording;
         var analytics = new MemoryAnalyticsSink();
-        var first = recording.Frames.Count > 0 ? recording.Frames[0] : RecordedFrame.None;
+        frames = recording.OpenFrames();
+        firstPending = frames.Next(out firstFrame);
+        ended = !firstPending;
+        var first = firstPending ? firstFrame : RecordedFrame.None;
         Front = new GameFrontEnd(new FrontEndSetup
         {
             BuildWorld = () => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay),
@@ -52,7 +58,7 @@ internal sealed class Replayer
     public int Played => next;
 
     /// <summary>Every recorded frame has been played, or the replay quit where the session did.</summary>
-    public bool Finished => next >= recording.Frames.Count || Front.QuitRequested;
+    public bool Finished => ended || next >= recording.FrameCount || Front.QuitRequested;
 
     /// <summary>The first frame where the replay went another way than the recording, said in a sentence; none while they agree.</summary>
     public string? Divergence { get; private set; }
@@ -68,7 +74,19 @@ internal sealed class Replayer
             return false;
         }
 
-        var f = recording.Frames[next++];
+        RecordedFrame f;
+        if (firstPending)
+        {
+            f = firstFrame;
+            firstPending = false;
+        }
+        else if (!frames.Next(out f))
+        {
+            ended = true;
+            return false;
+        }
+
+        next++;
         Last = f;
         if (!recording.FrontEndFrames)
         {
@@ -112,21 +130,13 @@ internal sealed class Replayer
             Diverged(Front.Host.IsPaused ? "the game was held" : "the game played on", f.Held ? "held" : "playing");
         }
 
-        var checkpoints = recording.Checkpoints;
-        while (checkpoint < checkpoints.Count && checkpoints[checkpoint].Frames < next)
-        {
-            checkpoint++;
-        }
-
-        if (Divergence is null && checkpoint < checkpoints.Count && checkpoints[checkpoint].Frames == next)
+        if (frames.CheckpointAt(next, out ulong recorded))
         {
             ulong now = SceneChecksum.Of(Front.World);
-            if (now != checkpoints[checkpoint].Checksum)
+            if (Divergence is null && now != recorded)
             {
-                Diverged("the scene's checksum was " + SceneChecksum.Text(now), SceneChecksum.Text(checkpoints[checkpoint].Checksum));
+                Diverged("the scene's checksum was " + SceneChecksum.Text(now), SceneChecksum.Text(recorded));
             }
-
-            checkpoint++;
         }
     }
 

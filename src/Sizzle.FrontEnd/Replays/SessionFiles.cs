@@ -39,9 +39,16 @@ internal static class SessionFiles
     public static SessionRecording? Open(string path, string? contentFolder, out string? refusal)
     {
         SessionRecording recording;
+        FileStream? stream = null;
         try
         {
-            using var stream = File.OpenRead(path);
+            if (PlainFile.NotPlain(path) is string what)
+            {
+                refusal = $"'{path}' cannot be replayed: it is {what}, not a file.";
+                return null;
+            }
+
+            stream = File.OpenRead(path);
             recording = RecordingReader.Read(stream);
         }
         catch (RecordingException e)
@@ -51,13 +58,15 @@ internal static class SessionFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            stream?.Dispose();
             refusal = $"'{path}' cannot be read: {e.Message}";
             return null;
         }
 
         if (recording.GameVersion != GameVersion)
         {
-            refusal = $"'{path}' was recorded by version {recording.GameVersion} of the game and this is version {GameVersion}, so it would not play the same.";
+            refusal = $"'{path}' was recorded by version {Echo(recording.GameVersion)} of the game and this is version {GameVersion}, so it would not play the same.";
+            recording.Dispose();
             return null;
         }
 
@@ -65,6 +74,7 @@ internal static class SessionFiles
         if (recording.ContentHash != hash)
         {
             refusal = $"'{path}' was recorded with other content than {(contentFolder is null ? "the game's built-in content" : $"the content in '{contentFolder}'")}, so it would not play the same.";
+            recording.Dispose();
             return null;
         }
 
@@ -89,22 +99,20 @@ internal static class SessionFiles
         $"{what}: {end.Frames} frames; money {end.Money}, level {end.LevelId + 1}, checksum {end.Checksum}");
 
     /// <summary>
-    /// Prints how a replay ended against how the recording ended, and returns the exit code: 0 when they agree
-    /// (or the recording was cut short and has no end to compare with), <see cref="Diverged"/> when they do not,
-    /// or when the replay went another way on the road (<paramref name="divergence"/> says at which frame).
+    /// Prints how a replay ended against how the recording ended, and returns the exit code: 0 when they agree,
+    /// <see cref="Diverged"/> when they do not, or when the replay went another way on the road
+    /// (<paramref name="divergence"/> says at which frame), and <see cref="Refused"/> for a recording cut short,
+    /// which replays as far as it goes and has no end to compare with.
     /// </summary>
     public static int Report(SessionRecording recording, SessionEnd end, string? divergence, TextWriter output, TextWriter error)
     {
         output.WriteLine(Describe("replay", end));
-        if (divergence is not null)
-        {
-            error.WriteLine("sizzle: the replay went another way than the recording " + divergence);
-        }
-
+        string road = divergence is null ? "" : "; it went another way than the recording " + divergence;
         if (recording.End is null)
         {
-            output.WriteLine("the recording was cut short: it holds no end state to compare with");
-            return divergence is null ? 0 : Diverged;
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"sizzle: the recording was cut short after {recording.FrameCount} frames: it replayed as far as it goes and holds no end state to compare with{road}."));
+            return Refused;
         }
 
         if (recording.End == end && divergence is null)
@@ -113,12 +121,22 @@ internal static class SessionFiles
             return 0;
         }
 
-        if (recording.End != end)
+        error.WriteLine(recording.End == end
+            ? "sizzle: the replay went another way than the recording " + divergence + "."
+            : "sizzle: the replay ended in another state than the recording: " + Describe("recorded", recording.End) + road + ".");
+        return Diverged;
+    }
+
+    /// <summary>A text from a file as a message shows it: on one line, with its control characters written as escapes.</summary>
+    private static string Echo(string text)
+    {
+        var echo = new StringBuilder(text.Length);
+        foreach (char c in text)
         {
-            error.WriteLine("sizzle: the replay ended in another state than the recording: " + Describe("recorded", recording.End));
+            _ = char.IsControl(c) ? echo.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : echo.Append(c);
         }
 
-        return Diverged;
+        return echo.ToString();
     }
 
     private static string? ReadOrNull(string path) => File.Exists(path) ? File.ReadAllText(path) : null;

@@ -32,6 +32,7 @@ public sealed class SessionRecorder(RecordingWriter writer)
 /// <summary>Plays a recording back into a session host built as the recorded one was, frame by frame.</summary>
 public sealed class SessionPlayer(SessionRecording recording)
 {
+    private readonly RecordedFrames frames = recording.OpenFrames();
     private int next;
 
     public SessionRecording Recording => recording;
@@ -39,7 +40,7 @@ public sealed class SessionPlayer(SessionRecording recording)
     /// <summary>Frames played so far.</summary>
     public int Played => next;
 
-    public bool Finished => next >= recording.Frames.Count;
+    public bool Finished => next >= recording.FrameCount;
 
     /// <summary>The recorded frame played last.</summary>
     public RecordedFrame Last { get; private set; }
@@ -53,7 +54,14 @@ public sealed class SessionPlayer(SessionRecording recording)
             return false;
         }
 
-        var f = recording.Frames[next++];
+        if (!frames.Next(out var f))
+        {
+            // The file could not be read on.
+            next = (int)recording.FrameCount;
+            return false;
+        }
+
+        next++;
         Last = f;
         host.World.Clock.TimeScale = f.TimeScale;
         stepped = host.Step(f.Input, f.Dt);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 
 namespace Sizzle.Game.Sessions;
@@ -11,9 +10,12 @@ namespace Sizzle.Game.Sessions;
 /// <remarks>
 /// The file is binary and small: a header, then one record per frame that changed anything (a frame whose step
 /// and input are those of the frame before is folded into a run of such frames), then an end record with the
-/// state the session ended in. A session cut short (the game killed) has no end record and still replays.
+/// state the session ended in. A session cut short (the game killed) has no end record and still replays as far as it goes.
+/// A recording made in memory holds its frames in <see cref="Frames"/>; one read from a file (see
+/// <see cref="RecordingReader"/>) keeps them in the file and hands them out one at a time through
+/// <see cref="OpenFrames"/>, so that a replay's memory does not grow with the file.
 /// </remarks>
-public sealed class SessionRecording
+public sealed class SessionRecording : IDisposable
 {
     /// <summary>The first bytes of every recording.</summary>
     public static ReadOnlySpan<byte> Magic => "SZREC"u8;
@@ -35,15 +37,24 @@ public sealed class SessionRecording
     /// <summary>The oldest format still read.</summary>
     public const byte OldestFormatVersion = 1;
 
+    /// <summary>The most frames one recording holds: 24 hours of play at 60 frames a second, runs of repeated frames included.</summary>
+    public const long MostFrames = 24L * 60 * 60 * 60;
+
     public required string GameVersion { get; init; }
 
     public ulong Seed { get; init; }
 
     public required string ContentHash { get; init; }
 
-    public int Width { get; init; }
+    /// <summary>The sides a recorded window may have, in pixels: those the window can be opened at.</summary>
+    public const int MinWindowSide = 200, MaxWindowSide = 16384;
 
-    public int Height { get; init; }
+    /// <summary>The window a session is recorded in when none is named.</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
 
     /// <summary>True when the scripted player played: it drives the pointer itself again in the replay, and only the keys are taken from the file.</summary>
     public bool AutoPlay { get; init; }
@@ -54,6 +65,7 @@ public sealed class SessionRecording
     /// <summary>The player's save as the session found it.</summary>
     public required IReadOnlyDictionary<string, int> Preferences { get; init; }
 
+    /// <summary>The frames of a recording made in memory; empty for one read from a file (see <see cref="OpenFrames"/>).</summary>
     public List<RecordedFrame> Frames { get; } = [];
 
     /// <summary>The format the file was written in (<see cref="FormatVersion"/> for a recording being made).</summary>
@@ -62,11 +74,52 @@ public sealed class SessionRecording
     /// <summary>True when the frames are the front end's input (format 3 on), false when they are the session host's.</summary>
     public bool FrontEndFrames => Format >= FrontEndFormatVersion;
 
-    /// <summary>The scene's checksum after some of the frames: a replay must agree at each of them.</summary>
+    /// <summary>The scene's checksum after some of the frames of a recording made in memory: a replay must agree at each of them.</summary>
     public List<Checkpoint> Checkpoints { get; } = [];
 
     /// <summary>How the session ended, or none when it was cut short.</summary>
     public SessionEnd? End { get; set; }
+
+    /// <summary>The frames the recording holds, in its file or in <see cref="Frames"/>.</summary>
+    public long FrameCount => File?.FrameCount ?? Frames.Count;
+
+    /// <summary>The frames and checkpoints in the file this recording was read from, or none for one made in memory.</summary>
+    internal RecordingBody? File { get; init; }
+
+    /// <summary>The frames from the first, one at a time, with the checkpoints between them.</summary>
+    public RecordedFrames OpenFrames() => File is { } file ? file.Open() : new RecordedFrames(this);
+
+    /// <summary>A copy with every frame and checkpoint in <see cref="Frames"/> and <see cref="Checkpoints"/>, to change and replay (tests, tools).</summary>
+    public SessionRecording InMemory()
+    {
+        var copy = new SessionRecording
+        {
+            GameVersion = GameVersion,
+            Seed = Seed,
+            ContentHash = ContentHash,
+            Width = Width,
+            Height = Height,
+            AutoPlay = AutoPlay,
+            StartScreen = StartScreen,
+            Preferences = Preferences,
+            Format = Format,
+            End = End,
+        };
+        var frames = OpenFrames();
+        while (frames.Next(out var frame))
+        {
+            copy.Frames.Add(frame);
+            if (frames.CheckpointAt(copy.Frames.Count, out ulong checksum))
+            {
+                copy.Checkpoints.Add(new Checkpoint(copy.Frames.Count, checksum));
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>Closes the file the frames are read from.</summary>
+    public void Dispose() => File?.Dispose();
 }
 
 /// <summary>One frame as the session host took it: the player's input and the step it was stepped by.</summary>
@@ -313,220 +366,4 @@ public sealed class RecordingWriter : IDisposable
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-}
-
-/// <summary>Reads a recording back, refusing a file that is not one or is damaged, with one sentence.</summary>
-public static class RecordingReader
-{
-    private const int MostPreferences = 100_000;
-
-    public static SessionRecording Read(Stream stream)
-    {
-        using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
-        try
-        {
-            Span<byte> magic = stackalloc byte[SessionRecording.Magic.Length];
-            if (reader.Read(magic) != magic.Length || !magic.SequenceEqual(SessionRecording.Magic))
-            {
-                throw new RecordingException("it is not a recorded session of this game.");
-            }
-
-            byte format = reader.ReadByte();
-            if (format < SessionRecording.OldestFormatVersion || format > SessionRecording.FormatVersion)
-            {
-                throw new RecordingException($"it is written in recording format {format}, and this game reads formats {SessionRecording.OldestFormatVersion} to {SessionRecording.FormatVersion}.");
-            }
-
-            string version = reader.ReadString();
-            ulong seed = reader.ReadUInt64();
-            string contentHash = reader.ReadString();
-            int width = reader.Read7BitEncodedInt();
-            int height = reader.Read7BitEncodedInt();
-            bool autoPlay = reader.ReadBoolean();
-            bool startScreen = format >= SessionRecording.FrontEndFormatVersion && reader.ReadBoolean();
-            int count = reader.Read7BitEncodedInt();
-            if (count < 0 || count > MostPreferences)
-            {
-                throw new RecordingException("its saved progress is damaged.");
-            }
-
-            var preferences = new Dictionary<string, int>(count, StringComparer.Ordinal);
-            for (int i = 0; i < count; i++)
-            {
-                preferences[reader.ReadString()] = reader.ReadInt32();
-            }
-
-            var recording = new SessionRecording
-            {
-                GameVersion = version,
-                Seed = seed,
-                ContentHash = contentHash,
-                Width = width,
-                Height = height,
-                AutoPlay = autoPlay,
-                StartScreen = startScreen,
-                Preferences = preferences,
-                Format = format,
-            };
-            ReadFrames(reader, recording);
-            return recording;
-        }
-        catch (EndOfStreamException)
-        {
-            throw new RecordingException("it ends in the middle of its header.");
-        }
-        catch (Exception e) when (e is FormatException or IOException)
-        {
-            throw new RecordingException($"it is damaged ({e.Message}).");
-        }
-    }
-
-    private static void ReadFrames(BinaryReader reader, SessionRecording recording)
-    {
-        var frame = RecordedFrame.None;
-        var frames = recording.Frames;
-        while (true)
-        {
-            int tag = reader.BaseStream.ReadByte();
-            if (tag < 0)
-            {
-                // Cut short: everything up to here replays.
-                return;
-            }
-
-            try
-            {
-                switch (tag)
-                {
-                    case RecordingWriter.FrameTag:
-                        frame = ReadFrame(reader, frame, frames.Count == 0, recording.FrontEndFrames);
-                        frames.Add(frame);
-                        break;
-                    case RecordingWriter.RepeatTag:
-                        int repeats = reader.Read7BitEncodedInt();
-                        if (frames.Count == 0 || repeats <= 0)
-                        {
-                            throw new RecordingException($"it is damaged (frame {frames.Count} repeats nothing).");
-                        }
-
-                        var again = frame;
-                        again.Input = again.Input.Withheld();
-                        for (int i = 0; i < repeats; i++)
-                        {
-                            frames.Add(again);
-                        }
-
-                        break;
-                    case RecordingWriter.CheckpointTag when recording.FrontEndFrames:
-                        var checkpoint = new Checkpoint(reader.ReadInt64(), reader.ReadUInt64());
-                        if (checkpoint.Frames != frames.Count)
-                        {
-                            throw new RecordingException($"it is damaged (a checkpoint for frame {checkpoint.Frames} after frame {frames.Count}).");
-                        }
-
-                        recording.Checkpoints.Add(checkpoint);
-                        break;
-                    case RecordingWriter.EndTag:
-                        recording.End = new SessionEnd(reader.ReadInt64(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadString());
-                        if (recording.End.Frames != frames.Count)
-                        {
-                            throw new RecordingException($"it is damaged: it ends after {recording.End.Frames} frames but holds {frames.Count}.");
-                        }
-
-                        return;
-                    default:
-                        throw new RecordingException($"it is damaged (an unknown record after frame {frames.Count}).");
-                }
-            }
-            catch (EndOfStreamException)
-            {
-                // The last record was cut in two (the game was killed while writing): the frames before it replay.
-                return;
-            }
-        }
-    }
-
-    private static RecordedFrame ReadFrame(BinaryReader reader, RecordedFrame previous, bool first, bool frontEnd)
-    {
-        int bits = reader.Read7BitEncodedInt();
-        if (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit)) != 0)
-        {
-            throw new RecordingException("it is damaged (a frame with fields its format does not have).");
-        }
-
-        if (first && (bits & RecordingWriter.WholeFrame) != RecordingWriter.WholeFrame)
-        {
-            throw new RecordingException("it is damaged (its first frame is not whole).");
-        }
-
-        var f = previous;
-        var input = previous.Input;
-        if ((bits & RecordingWriter.DtBit) != 0)
-        {
-            f.Dt = reader.ReadSingle();
-        }
-
-        if ((bits & RecordingWriter.ScaleBit) != 0)
-        {
-            f.TimeScale = reader.ReadSingle();
-        }
-
-        int screenWidth = input.ScreenWidth, screenHeight = input.ScreenHeight;
-        if ((bits & RecordingWriter.ScreenBit) != 0)
-        {
-            screenWidth = reader.Read7BitEncodedInt();
-            screenHeight = reader.Read7BitEncodedInt();
-        }
-
-        var position = input.Position;
-        if ((bits & RecordingWriter.PositionBit) != 0)
-        {
-            position = new Vector2(reader.ReadSingle(), reader.ReadSingle());
-        }
-
-        int touches = input.Touches;
-        if ((bits & RecordingWriter.TouchesBit) != 0)
-        {
-            touches = reader.Read7BitEncodedInt();
-        }
-
-        var axes = input.Axes;
-        if ((bits & RecordingWriter.AxesBit) != 0)
-        {
-            axes = new Vector2(reader.ReadSingle(), reader.ReadSingle());
-        }
-
-        var keys = (bits & RecordingWriter.KeysBit) != 0 ? (InputKeys)reader.ReadUInt32() : InputKeys.None;
-        float uiScale = (bits & RecordingWriter.UiScaleBit) != 0 ? reader.ReadSingle() : input.UiScale;
-        int? chosen = (bits & RecordingWriter.ChosenLevelBit) != 0 ? reader.Read7BitEncodedInt() : null;
-        if ((bits & RecordingWriter.SpeedBit) != 0)
-        {
-            f.GameSpeed = reader.ReadSingle();
-        }
-
-        f.Hints = (bits & RecordingWriter.HintsOffBit) == 0;
-        f.Held = (bits & RecordingWriter.HeldBit) != 0;
-        f.Input = new InputFrame
-        {
-            Position = position,
-            Down = (bits & RecordingWriter.DownBit) != 0,
-            Pressed = (bits & RecordingWriter.PressedBit) != 0,
-            Released = (bits & RecordingWriter.ReleasedBit) != 0,
-            Touches = touches,
-            Axes = axes,
-            Keys = keys,
-            ChosenLevel = chosen,
-            Away = (bits & RecordingWriter.AwayBit) != 0,
-            Covered = (bits & RecordingWriter.CoveredBit) != 0,
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-            UiScale = uiScale,
-        };
-        if (!(f.Dt >= 0) || !(uiScale >= 0) || float.IsInfinity(uiScale) || float.IsInfinity(f.Dt) || !(f.TimeScale >= 0) || float.IsInfinity(f.TimeScale) || !(f.GameSpeed > 0) || f.GameSpeed > 1)
-        {
-            throw new RecordingException("it is damaged (a frame with an impossible step).");
-        }
-
-        return f;
-    }
 }

@@ -1,0 +1,409 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Sizzle.Game.Sessions;
+
+/// <summary>
+/// Reads a recording back, refusing a file that is not one, is damaged, or holds more than a recording can, with
+/// one sentence. The whole file is read through once, record by record and keeping nothing of its frames, before
+/// anything is played: every count and length in it is checked against what the rest of the file can hold and
+/// against the limits of a recording, so that no number in a file makes the game allocate more than a few bytes.
+/// The frames are then read again one at a time as they are played (<see cref="SessionRecording.OpenFrames"/>).
+/// </summary>
+public static class RecordingReader
+{
+    /// <summary>The most entries a recorded save holds.</summary>
+    public const int MostPreferences = 100_000;
+
+    /// <summary>The longest text in a recording (the version, the content's hash, a save's key, the end's checksum), in bytes.</summary>
+    public const int MostTextBytes = 1024;
+
+    /// <summary>The most touches a frame can say are down.</summary>
+    public const int MostTouches = 64;
+
+    // The smallest a saved entry can be: a key of no characters (its length, one byte) and its value.
+    private const int LeastPreferenceBytes = 1 + sizeof(int);
+
+    /// <summary>
+    /// Reads the recording in <paramref name="stream"/>, which must be seekable: its header now, its frames when
+    /// they are played. The recording owns the stream from here and closes it when disposed.
+    /// </summary>
+    public static SessionRecording Read(Stream stream)
+    {
+        if (!stream.CanSeek)
+        {
+            throw new ArgumentException("A recording is read from a stream that can seek.", nameof(stream));
+        }
+
+        var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: false);
+        try
+        {
+            Span<byte> magic = stackalloc byte[SessionRecording.Magic.Length];
+            if (reader.Read(magic) != magic.Length || !magic.SequenceEqual(SessionRecording.Magic))
+            {
+                throw new RecordingException("it is not a recorded session of this game.");
+            }
+
+            byte format = reader.ReadByte();
+            if (format < SessionRecording.OldestFormatVersion || format > SessionRecording.FormatVersion)
+            {
+                throw new RecordingException($"it is written in recording format {format}, and this game reads formats {SessionRecording.OldestFormatVersion} to {SessionRecording.FormatVersion}.");
+            }
+
+            string version = ReadText(reader, "the game's version");
+            ulong seed = reader.ReadUInt64();
+            string contentHash = ReadText(reader, "the content's hash");
+            int width = reader.Read7BitEncodedInt();
+            int height = reader.Read7BitEncodedInt();
+            if (!WindowSide(width) || !WindowSide(height))
+            {
+                throw new RecordingException(string.Create(CultureInfo.InvariantCulture,
+                    $"it names a window of {width}x{height} pixels, and a window side is {SessionRecording.MinWindowSide} to {SessionRecording.MaxWindowSide} pixels."));
+            }
+
+            bool autoPlay = ReadFlag(reader);
+            bool startScreen = format >= SessionRecording.FrontEndFormatVersion && ReadFlag(reader);
+            int count = reader.Read7BitEncodedInt();
+            if (count < 0 || count > MostPreferences || count > Remaining(reader) / LeastPreferenceBytes)
+            {
+                throw new RecordingException(string.Create(CultureInfo.InvariantCulture,
+                    $"its saved progress is damaged (it says it holds {count} entries; a save holds at most {MostPreferences}, and the file has room for fewer)."));
+            }
+
+            var preferences = new Dictionary<string, int>(count, StringComparer.Ordinal);
+            for (int i = 0; i < count; i++)
+            {
+                string key = ReadText(reader, "a saved entry's name");
+                if (!preferences.TryAdd(key, reader.ReadInt32()))
+                {
+                    throw new RecordingException("its saved progress is damaged (an entry is there twice).");
+                }
+            }
+
+            long frames = stream.Position;
+            var body = Scan(reader, format >= SessionRecording.FrontEndFormatVersion, frames);
+            return new SessionRecording
+            {
+                GameVersion = version,
+                Seed = seed,
+                ContentHash = contentHash,
+                Width = width,
+                Height = height,
+                AutoPlay = autoPlay,
+                StartScreen = startScreen,
+                Preferences = preferences,
+                Format = format,
+                End = body.End,
+                File = body,
+            };
+        }
+        catch (EndOfStreamException)
+        {
+            reader.Dispose();
+            throw new RecordingException("it ends in the middle of its header.");
+        }
+        catch (Exception e) when (e is FormatException or IOException or DecoderFallbackException)
+        {
+            reader.Dispose();
+            throw new RecordingException($"it is damaged ({e.Message.TrimEnd('.')}).");
+        }
+        catch (RecordingException)
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads every record after the header once, keeping only how many frames there are and how it ends.</summary>
+    private static RecordingBody Scan(BinaryReader reader, bool frontEnd, long start)
+    {
+        var records = new RecordDecoder(reader, frontEnd);
+        while (true)
+        {
+            switch (records.Read())
+            {
+                case RecordKind.End:
+                    return new RecordingBody(reader, frontEnd, start, records.Frames, records.End);
+                case RecordKind.Cut:
+                    return new RecordingBody(reader, frontEnd, start, records.Frames, null);
+            }
+        }
+    }
+
+    private static bool WindowSide(int side) => side >= SessionRecording.MinWindowSide && side <= SessionRecording.MaxWindowSide;
+
+    private static bool ReadFlag(BinaryReader reader) => reader.ReadByte() switch
+    {
+        0 => false,
+        1 => true,
+        _ => throw new RecordingException("it is damaged (a yes-or-no field of its header holds something else)."),
+    };
+
+    internal static long Remaining(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
+
+    /// <summary>A text as the writer writes it (its length in bytes, then its UTF-8), refused when longer than a recording's texts are or than the rest of the file.</summary>
+    internal static string ReadText(BinaryReader reader, string what)
+    {
+        int length = reader.Read7BitEncodedInt();
+        if (length < 0 || length > MostTextBytes)
+        {
+            throw new RecordingException(string.Create(CultureInfo.InvariantCulture, $"it is damaged ({what} is said to be {length} bytes long, and a recording's texts are at most {MostTextBytes})."));
+        }
+
+        if (length > Remaining(reader))
+        {
+            throw new EndOfStreamException();
+        }
+
+        Span<byte> bytes = stackalloc byte[length];
+        reader.BaseStream.ReadExactly(bytes);
+        return Encoding.UTF8.GetString(bytes);
+    }
+}
+
+/// <summary>What a record after the header was.</summary>
+internal enum RecordKind
+{
+    Frame,
+    Repeat,
+    Checkpoint,
+    End,
+
+    /// <summary>The file ends before its end record (the session was cut short): what came before replays.</summary>
+    Cut,
+}
+
+/// <summary>
+/// Reads the records after a recording's header one at a time, checking each: its fields as the writer writes
+/// them, its frame count within <see cref="SessionRecording.MostFrames"/>, its checkpoints in order and the end
+/// after the last frame, with nothing after it.
+/// </summary>
+internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
+{
+    private const int KnownBits = RecordingWriter.HeldBit * 2 - 1;
+    private static readonly InputKeys KnownKeys = AllKeys();
+    private long lastCheckpoint = -1;
+
+    /// <summary>The frames read so far, repeats included.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>The frame read last (a repeat repeats it, with none of its input).</summary>
+    public RecordedFrame Frame { get; private set; } = RecordedFrame.None;
+
+    /// <summary>How many times the last repeat record repeats <see cref="Frame"/>.</summary>
+    public int Repeats { get; private set; }
+
+    public Checkpoint Checkpoint { get; private set; }
+
+    public SessionEnd? End { get; private set; }
+
+    public RecordKind Read()
+    {
+        int tag = reader.BaseStream.ReadByte();
+        if (tag < 0)
+        {
+            return RecordKind.Cut;
+        }
+
+        try
+        {
+            return tag switch
+            {
+                RecordingWriter.FrameTag => ReadFrame(),
+                RecordingWriter.RepeatTag => ReadRepeat(),
+                RecordingWriter.CheckpointTag when frontEnd => ReadCheckpoint(),
+                RecordingWriter.EndTag => ReadEnd(),
+                _ => throw Damaged($"an unknown record after frame {Frames}"),
+            };
+        }
+        catch (EndOfStreamException)
+        {
+            // The last record was cut in two (the game was killed while writing): the frames before it replay.
+            return RecordKind.Cut;
+        }
+    }
+
+    private RecordKind ReadRepeat()
+    {
+        int repeats = reader.Read7BitEncodedInt();
+        if (Frames == 0 || repeats <= 0)
+        {
+            throw Damaged($"frame {Frames} repeats nothing");
+        }
+
+        CountFrames(repeats);
+        Repeats = repeats;
+        Frame = Frame with { Input = Frame.Input.Withheld() };
+        return RecordKind.Repeat;
+    }
+
+    private RecordKind ReadCheckpoint()
+    {
+        var checkpoint = new Checkpoint(reader.ReadInt64(), reader.ReadUInt64());
+        if (checkpoint.Frames != Frames || checkpoint.Frames <= lastCheckpoint)
+        {
+            throw Damaged($"a checkpoint for frame {checkpoint.Frames} after frame {Frames}");
+        }
+
+        lastCheckpoint = checkpoint.Frames;
+        Checkpoint = checkpoint;
+        return RecordKind.Checkpoint;
+    }
+
+    private RecordKind ReadEnd()
+    {
+        long frames = reader.ReadInt64();
+        int money = reader.ReadInt32();
+        int level = reader.ReadInt32();
+        string checksum = RecordingReader.ReadText(reader, "the end's checksum");
+        if (frames != Frames)
+        {
+            throw new RecordingException(string.Create(CultureInfo.InvariantCulture, $"it is damaged: it ends after {frames} frames but holds {Frames}."));
+        }
+
+        if (RecordingReader.Remaining(reader) > 0)
+        {
+            throw Damaged("it holds more after its end");
+        }
+
+        End = new SessionEnd(frames, money, level, checksum);
+        return RecordKind.End;
+    }
+
+    private void CountFrames(long more)
+    {
+        if (more > SessionRecording.MostFrames - Frames)
+        {
+            throw new RecordingException(string.Create(CultureInfo.InvariantCulture,
+                $"it holds more than {SessionRecording.MostFrames} frames (24 hours at 60 frames a second), more than one recording may."));
+        }
+
+        Frames += more;
+    }
+
+    private RecordKind ReadFrame()
+    {
+        var previous = Frame;
+        bool first = Frames == 0;
+        int bits = reader.Read7BitEncodedInt();
+        if ((bits & ~KnownBits) != 0 || (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit)) != 0))
+        {
+            throw Damaged("a frame with fields its format does not have");
+        }
+
+        if (first && (bits & RecordingWriter.WholeFrame) != RecordingWriter.WholeFrame)
+        {
+            throw Damaged("its first frame is not whole");
+        }
+
+        var f = previous;
+        var input = previous.Input;
+        if ((bits & RecordingWriter.DtBit) != 0)
+        {
+            f.Dt = reader.ReadSingle();
+        }
+
+        if ((bits & RecordingWriter.ScaleBit) != 0)
+        {
+            f.TimeScale = reader.ReadSingle();
+        }
+
+        int screenWidth = input.ScreenWidth, screenHeight = input.ScreenHeight;
+        if ((bits & RecordingWriter.ScreenBit) != 0)
+        {
+            screenWidth = reader.Read7BitEncodedInt();
+            screenHeight = reader.Read7BitEncodedInt();
+        }
+
+        var position = input.Position;
+        if ((bits & RecordingWriter.PositionBit) != 0)
+        {
+            position = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+        }
+
+        int touches = input.Touches;
+        if ((bits & RecordingWriter.TouchesBit) != 0)
+        {
+            touches = reader.Read7BitEncodedInt();
+        }
+
+        var axes = input.Axes;
+        if ((bits & RecordingWriter.AxesBit) != 0)
+        {
+            axes = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+        }
+
+        var keys = (bits & RecordingWriter.KeysBit) != 0 ? (InputKeys)reader.ReadUInt32() : InputKeys.None;
+        float uiScale = (bits & RecordingWriter.UiScaleBit) != 0 ? reader.ReadSingle() : input.UiScale;
+        int? chosen = (bits & RecordingWriter.ChosenLevelBit) != 0 ? reader.Read7BitEncodedInt() : null;
+        if ((bits & RecordingWriter.SpeedBit) != 0)
+        {
+            f.GameSpeed = reader.ReadSingle();
+        }
+
+        f.Hints = (bits & RecordingWriter.HintsOffBit) == 0;
+        f.Held = (bits & RecordingWriter.HeldBit) != 0;
+        f.Input = new InputFrame
+        {
+            Position = position,
+            Down = (bits & RecordingWriter.DownBit) != 0,
+            Pressed = (bits & RecordingWriter.PressedBit) != 0,
+            Released = (bits & RecordingWriter.ReleasedBit) != 0,
+            Touches = touches,
+            Axes = axes,
+            Keys = keys,
+            ChosenLevel = chosen,
+            Away = (bits & RecordingWriter.AwayBit) != 0,
+            Covered = (bits & RecordingWriter.CoveredBit) != 0,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            UiScale = uiScale,
+        };
+        if (!(f.Dt >= 0) || !(uiScale >= 0) || float.IsInfinity(uiScale) || float.IsInfinity(f.Dt) || !(f.TimeScale >= 0) || float.IsInfinity(f.TimeScale) || !(f.GameSpeed > 0) || f.GameSpeed > 1)
+        {
+            throw Damaged("a frame with an impossible step");
+        }
+
+        if (screenWidth < 0 || screenWidth > SessionRecording.MaxWindowSide || screenHeight < 0 || screenHeight > SessionRecording.MaxWindowSide
+            || touches < 0 || touches > RecordingReader.MostTouches || chosen < 0 || (keys & ~KnownKeys) != 0
+            || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(axes.X) || !float.IsFinite(axes.Y))
+        {
+            throw Damaged("a frame with impossible input");
+        }
+
+        CountFrames(1);
+        Frame = f;
+        return RecordKind.Frame;
+    }
+
+    private static InputKeys AllKeys()
+    {
+        var all = InputKeys.None;
+        foreach (var key in Enum.GetValues<InputKeys>())
+        {
+            all |= key;
+        }
+
+        return all;
+    }
+
+    private static RecordingException Damaged(string what) => new($"it is damaged ({what}).");
+}
+
+/// <summary>The frames of a recording read from a file: where they start, how many there are and how the file ends.</summary>
+internal sealed class RecordingBody(BinaryReader reader, bool frontEnd, long start, long frameCount, SessionEnd? end) : IDisposable
+{
+    public long FrameCount => frameCount;
+
+    public SessionEnd? End => end;
+
+    /// <summary>Reads the frames again from the first; one reading at a time.</summary>
+    public RecordedFrames Open()
+    {
+        reader.BaseStream.Position = start;
+        return new RecordedFrames(new RecordDecoder(reader, frontEnd));
+    }
+
+    public void Dispose() => reader.Dispose();
+}
