@@ -160,6 +160,12 @@ internal sealed class GameFrontEnd
     {
         var end = SceneChecksum.End(World, frames);
         recording?.Finish(end);
+        if (recording?.Stopped is string why)
+        {
+            World.Log.Warning($"the recording stopped after {recording.FrameCount} frames: {why}; the game plays on.");
+        }
+
+        recording = null;
         return end;
     }
 
@@ -398,6 +404,13 @@ internal sealed class GameFrontEnd
         if (frames % CheckpointFrames == 0)
         {
             recording.Checkpoint(SceneChecksum.Of(World));
+        }
+
+        if (recording.Stopped is string why)
+        {
+            // A recording never ends a game: it stops with one warning, and what it wrote replays as far as it goes.
+            World.Log.Warning($"the recording stopped after {recording.FrameCount} frames: {why}; the game plays on.");
+            recording = null;
         }
     }
 

@@ -88,6 +88,24 @@ public sealed class RecordedSessionTests : IDisposable
         Assert.Contains("ended in another state than the recording", run.Error, StringComparison.Ordinal);
     }
 
+    /// <summary>A recording onto a disk that is always full (<c>/dev/full</c>): it stops with one warning and the game plays on to its last frame.</summary>
+    [WindowFact]
+    public void A_recording_that_cannot_be_written_stops_with_one_warning_and_the_game_plays_on()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var run = GameRun.Start(window: true, "--autoplay", "--frames", "120", "--record", "/dev/full", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(run.ExitCode == 0, $"quit with {run.ExitCode}: {run.Error}");
+        var warning = Assert.Single(run.Error.Split('\n'), l => l.Contains("recording", StringComparison.Ordinal));
+        Assert.Contains("the recording stopped after", warning, StringComparison.Ordinal);
+        Assert.Contains("the game plays on", warning, StringComparison.Ordinal);
+        Assert.Contains("before the recording stopped", run.Output, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void A_session_recorded_in_the_window_replays_to_the_same_state_headless_and_in_the_window()
     {

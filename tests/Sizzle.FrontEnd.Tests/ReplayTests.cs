@@ -18,9 +18,9 @@ public sealed class ReplayTests
     /// Start -> Settings -> back -> Levels -> the first tile -> play -> Esc -> Settings -> game speed -> back ->
     /// Resume -> the level to its result -> next level.
     /// </summary>
-    private static FrontEndPlayer PlayThroughEveryScreen()
+    private static FrontEndPlayer PlayThroughEveryScreen(FrontEndPlayer? player = null)
     {
-        var p = FrontEndPlayer.Open(level: 1, record: true);
+        var p = player ?? FrontEndPlayer.Open(level: 1, record: true);
         p.RunFor(0.3f);
         p.Click(p.Front.Start.Buttons, StartScreen.SettingsLabel, p.Front.Start.Scale);
         p.RunFor(0.3f);
@@ -106,5 +106,95 @@ public sealed class ReplayTests
         var replayer = new Replayer(recording, GameContent.LoadEmbedded(), new MemoryPreferenceStore(), new Engine.Scene.MemoryLog());
         replayer.PlayToEnd();
         Assert.StartsWith($"at frame {second.Frames} the scene's checksum was", replayer.Divergence);
+    }
+
+    /// <summary>
+    /// The disk fills (the header does not fit, a few frames do, all but the end does: a room below zero is so
+    /// many bytes short of the whole recording): the recording stops with one warning, the session plays on
+    /// through every screen to the same end, and what was written replays as far as it goes.
+    /// </summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(300)]
+    [InlineData(-10)]
+    public void A_recording_the_disk_cannot_hold_stops_with_one_warning_and_the_game_plays_on(int room)
+    {
+        if (room < 0)
+        {
+            var whole = PlayThroughEveryScreen();
+            whole.Front.FinishRecording();
+            room += (int)whole.Recorded.Length;
+        }
+
+        var disk = new FillingStream(room);
+        var p = FrontEndPlayer.Open(level: 1);
+        p.Front.RecordTo(new RecordingWriter(disk, new SessionRecording
+        {
+            GameVersion = "test",
+            Seed = FrontEndPlayer.Seed,
+            ContentHash = "built-in",
+            StartScreen = true,
+            Preferences = p.Preferences.Snapshot(),
+        }));
+        PlayThroughEveryScreen(p);
+        p.Front.FinishRecording();
+
+        Assert.Equal(1, p.Session.Scene.Levels.CurrentLevelId);
+        var warning = Assert.Single(p.Log.Warnings);
+        Assert.StartsWith("the recording stopped after", warning, StringComparison.Ordinal);
+        Assert.Contains("No space left on device", warning, StringComparison.Ordinal);
+        byte[] written = disk.Written.ToArray();
+        Assert.Equal(room, written.Length);
+        if (room < 40)
+        {
+            var refused = Assert.Throws<RecordingException>(() => RecordingReader.Read(new MemoryStream(written)));
+            Assert.Contains("in the middle of its header", refused.Message, StringComparison.Ordinal);
+            return;
+        }
+
+        using var recording = RecordingReader.Read(new MemoryStream(written));
+        Assert.Null(recording.End);
+        Assert.InRange(recording.FrameCount, 1, p.Front.Frames);
+        var replayer = new Replayer(recording, GameContent.LoadEmbedded(), SessionFiles.Preferences(recording), new Engine.Scene.MemoryLog());
+        replayer.PlayToEnd();
+        Assert.True(replayer.Finished);
+        Assert.Equal(recording.FrameCount, replayer.Played);
+        Assert.Null(replayer.Divergence);
+    }
+
+    /// <summary>A disk with room for so many bytes: a write past them writes what fits and fails as a full disk does.</summary>
+    private sealed class FillingStream(int room) : Stream
+    {
+        public MemoryStream Written { get; } = new();
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => Written.Length;
+
+        public override long Position { get => Written.Position; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = (int)Math.Min(count, room - Written.Length);
+            Written.Write(buffer, offset, fits);
+            if (fits < count)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

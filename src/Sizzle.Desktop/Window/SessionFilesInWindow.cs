@@ -83,7 +83,9 @@ internal sealed class SessionFilesInWindow : IDisposable
         if (writer is not null)
         {
             var end = front.FinishRecording();
-            output.WriteLine(SessionFiles.Describe("recorded", end) + $" (to {recordPath})");
+            output.WriteLine(writer.Stopped is null
+                ? SessionFiles.Describe("recorded", end) + $" (to {recordPath})"
+                : $"recorded {writer.FrameCount} frames to {recordPath} before the recording stopped: they replay as far as they go");
         }
 
         if (replayer is null || code != 0)

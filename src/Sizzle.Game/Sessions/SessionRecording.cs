@@ -144,6 +144,9 @@ public struct RecordedFrame
     /// <summary>The world's clock was held at the end of this frame (paused, or a panel over it); format 3 on.</summary>
     public bool Held;
 
+    /// <summary>A first-time hint held the world's clock in this frame (format 3 on; a replay holds where the recording did).</summary>
+    public bool HintHeld;
+
     /// <summary>A frame of nothing at full speed: what a recording starts from.</summary>
     public static RecordedFrame None => new() { GameSpeed = 1f, Hints = true };
 }
@@ -173,9 +176,9 @@ public sealed class RecordingWriter : IDisposable
         // none), so a recording made at the authored scale carries no such field at all.
         UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192, CoveredBit = 16384,
         // Format 3: hints off in this frame, and the world held at its end (both states, like the button's).
-        HintsOffBit = 32768, HeldBit = 65536;
+        HintsOffBit = 32768, HeldBit = 65536, HintHeldBit = 131072;
 
-    internal const int StateBits = DownBit | AwayBit | CoveredBit | HintsOffBit | HeldBit;
+    internal const int StateBits = DownBit | AwayBit | CoveredBit | HintsOffBit | HeldBit | HintHeldBit;
 
     internal const int WholeFrame = DtBit | ScaleBit | ScreenBit | PositionBit | TouchesBit | AxesBit;
 
@@ -197,31 +200,59 @@ public sealed class RecordingWriter : IDisposable
 
         frontEnd = header.FrontEndFrames;
         writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: false);
-        writer.Write(SessionRecording.Magic);
-        writer.Write(header.Format);
-        writer.Write(header.GameVersion);
-        writer.Write(header.Seed);
-        writer.Write(header.ContentHash);
-        writer.Write7BitEncodedInt(header.Width);
-        writer.Write7BitEncodedInt(header.Height);
-        writer.Write(header.AutoPlay);
-        if (frontEnd)
+        try
         {
-            writer.Write(header.StartScreen);
+            WriteHeader(header);
         }
-        var keys = header.Preferences.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        writer.Write7BitEncodedInt(keys.Length);
-        foreach (var key in keys)
+        catch (Exception e) when (Unwritable(e))
         {
-            writer.Write(key);
-            writer.Write(header.Preferences[key]);
+            Stop(e);
         }
     }
+
+    /// <summary>
+    /// Why the recording stopped, in a sentence, or none while it goes on: a write that failed (a full disk, a
+    /// folder gone) or a session longer than a recording holds. From then on nothing more is written, and what
+    /// was written replays as far as it goes; the game plays on.
+    /// </summary>
+    public string? Stopped { get; private set; }
 
     public long FrameCount { get; private set; }
 
     public void Write(in RecordedFrame frame)
+    {
+        if (Stopped is not null)
+        {
+            return;
+        }
+
+        if (FrameCount >= SessionRecording.MostFrames)
+        {
+            // The frames so far stay whole: the run of repeats in hand is written, and nothing after it.
+            try
+            {
+                FlushRepeats();
+            }
+            catch (Exception e) when (Unwritable(e))
+            {
+                Stop(e);
+            }
+
+            Stopped ??= "it holds 24 hours of play, the most one recording may";
+            return;
+        }
+
+        try
+        {
+            WriteFrame(frame);
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Stop(e);
+        }
+    }
+
+    private void WriteFrame(in RecordedFrame frame)
     {
         FrameCount++;
         var input = frame.Input;
@@ -237,7 +268,7 @@ public sealed class RecordingWriter : IDisposable
         }
 
         bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0) | (input.Covered ? CoveredBit : 0)
-            | (frontEnd && !frame.Hints ? HintsOffBit : 0) | (frontEnd && frame.Held ? HeldBit : 0);
+            | (frontEnd && !frame.Hints ? HintsOffBit : 0) | (frontEnd && frame.Held ? HeldBit : 0) | (frontEnd && frame.HintHeld ? HintHeldBit : 0);
         if (any && bits == lastStateBits)
         {
             // The same as the frame before and nothing happened in it.
@@ -314,30 +345,105 @@ public sealed class RecordingWriter : IDisposable
             throw new InvalidOperationException("A recording of the session host's input holds no checkpoints.");
         }
 
-        FlushRepeats();
-        writer.Write(CheckpointTag);
-        writer.Write(FrameCount);
-        writer.Write(checksum);
+        if (Stopped is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            FlushRepeats();
+            writer.Write(CheckpointTag);
+            writer.Write(FrameCount);
+            writer.Write(checksum);
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Stop(e);
+        }
     }
 
     /// <summary>Ends the recording with the state the session ended in.</summary>
     public void Finish(SessionEnd end)
     {
-        FlushRepeats();
-        writer.Write(EndTag);
-        writer.Write(end.Frames);
-        writer.Write(end.Money);
-        writer.Write(end.LevelId);
-        writer.Write(end.Checksum);
-        writer.Flush();
+        if (Stopped is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            FlushRepeats();
+            writer.Write(EndTag);
+            writer.Write(end.Frames);
+            writer.Write(end.Money);
+            writer.Write(end.LevelId);
+            writer.Write(end.Checksum);
+            writer.Flush();
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Stop(e);
+        }
     }
 
     public void Flush()
     {
-        writer.Flush();
+        if (Stopped is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.Flush();
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            Stop(e);
+        }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (Unwritable(e))
+        {
+            // What stayed in the stream's buffer is lost; the file holds what was written before.
+            Stop(e);
+        }
+    }
+
+    private static bool Unwritable(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException;
+
+    private void Stop(Exception e) => Stopped ??= "it could not be written (" + e.Message.TrimEnd('.') + ")";
+
+    private void WriteHeader(SessionRecording header)
+    {
+        writer.Write(SessionRecording.Magic);
+        writer.Write(header.Format);
+        writer.Write(header.GameVersion);
+        writer.Write(header.Seed);
+        writer.Write(header.ContentHash);
+        writer.Write7BitEncodedInt(header.Width);
+        writer.Write7BitEncodedInt(header.Height);
+        writer.Write(header.AutoPlay);
+        if (frontEnd)
+        {
+            writer.Write(header.StartScreen);
+        }
+        var keys = header.Preferences.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        writer.Write7BitEncodedInt(keys.Length);
+        foreach (var key in keys)
+        {
+            writer.Write(key);
+            writer.Write(header.Preferences[key]);
+        }
+    }
 
     private void FlushRepeats()
     {
