@@ -38,8 +38,9 @@ public sealed class PhysicsWorld
     /// <summary>How long a body rests, unchanged, before it falls asleep.</summary>
     public const float RestBeforeSleep = 0.25f;
 
-    // Room kept for the pairs of sleeping colliders: a grain in a pile touches its neighbours and the table.
-    private const int ParkedPairsPerCollider = 8;
+    // Room kept for the pairs of sleeping colliders: a grain in a pile touches its neighbours and the table, and
+    // each pair is kept by one of its two sides.
+    private const int ParkedPairsPerCollider = 4;
 
     // The sleepers, the bodies to wake at the next step, and those woken in this one with their colliders.
     private readonly SleeperGrid sleepers = new();
