@@ -118,6 +118,18 @@ public sealed class AutoPlayer : Component
     /// <summary>True, with the given chance, when the player lets this one go.</summary>
     private bool LetsGo(float chance) => chance > 0 && whims is not null && whims.Value < chance;
 
+    protected override void Start()
+    {
+        // The kinds looked at every frame are asked for once here: the world keeps a list of each kind from the
+        // first look-up on, and that list is then started before play rather than in a frame of it.
+        World.FindAll(scratch);
+        World.FindAll(pests);
+        World.FindAll(condiments);
+        scratch.Clear();
+        pests.Clear();
+        condiments.Clear();
+    }
+
     protected override void Update()
     {
         var pointer = World.Pointer;
