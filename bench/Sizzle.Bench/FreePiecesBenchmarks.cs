@@ -17,7 +17,7 @@ public class FreePiecesBenchmarks
 {
     private World world = null!;
 
-    [Params(1_000, 2_000, 5_000, 10_000)]
+    [Params(1_000, 2_000, 5_000, 10_000, 20_000)]
     public int Count { get; set; }
 
     [Params(PieceRegime.Resting, PieceRegime.Falling)]
