@@ -143,6 +143,12 @@ internal sealed class GameFrontEnd
     /// <summary>A screen kept the level's prompt hidden in the last frame.</summary>
     public bool Covered { get; private set; }
 
+    /// <summary>A first-time hint held the world's clock in the last frame (a player's run, hints on).</summary>
+    public bool HintHolding { get; private set; }
+
+    /// <summary>The world's clock stood still in the last frame: paused, a panel over it, or a hint holding it.</summary>
+    public bool WorldHeld => Host.IsPaused || HintHolding;
+
     /// <summary>The player chose Quit (the start screen, the pause panel).</summary>
     public bool QuitRequested { get; private set; }
 
@@ -173,12 +179,12 @@ internal sealed class GameFrontEnd
     public void Frame(in InputFrame input, float dt)
     {
         var now = Settings.Current;
-        Step(input with { UiScale = now.UiScale }, dt, new FrameAssists(now.GameSpeed, now.Hints), TimeScale: null);
+        Step(input with { UiScale = now.UiScale }, dt, new FrameAssists(now.GameSpeed, now.Hints), TimeScale: null, recordedHintHold: null);
     }
 
     /// <summary>One recorded frame of the front end's input, at the assists it was recorded with.</summary>
     public void Replay(in RecordedFrame frame) =>
-        Step(frame.Input with { ChosenLevel = null, Covered = false }, frame.Dt, new FrameAssists(frame.GameSpeed, frame.Hints), frame.TimeScale);
+        Step(frame.Input with { ChosenLevel = null, Covered = false }, frame.Dt, new FrameAssists(frame.GameSpeed, frame.Hints), frame.TimeScale, frame.HintHeld);
 
     /// <summary>
     /// One frame of a recording of the first formats, which kept the input as the session host took it: it goes
@@ -224,7 +230,8 @@ internal sealed class GameFrontEnd
         Result.Advance(frame.Dt);
     }
 
-    private void Step(InputFrame input, float dt, FrameAssists assists, float? TimeScale)
+    /// <param name="recordedHintHold">In a replay, whether a hint held the clock in the recorded frame: a replay holds where the recording did.</param>
+    private void Step(InputFrame input, float dt, FrameAssists assists, float? TimeScale, bool? recordedHintHold)
     {
         frames++;
         FrameSeconds = dt;
@@ -273,11 +280,28 @@ internal sealed class GameFrontEnd
         }
 
         float timeScale = World.Clock.TimeScale;
-        Stepped = Host.Step(toHost, dt * assists.GameSpeed);
+        // A first-time hint shown to a player holds the world's clock; the press that begins what it asks (or
+        // puts it away) still reaches the level, and the hint goes with it.
+        HintHolding = recordedHintHold ?? HintHolds(assists);
+        if (HintHolding && !taken && input.Has(InputKeys.Confirm))
+        {
+            // Enter puts a hint away, as a click does.
+            Session!.Hints.Dismiss();
+        }
+
+        Stepped = Host.Step(toHost, HintHolding ? 0f : dt * assists.GameSpeed);
         if (Stepped && Session is { } after)
         {
             after.Hints.Enabled = assists.Hints;
-            after.AfterStep();
+            after.Hints.WaitForPress = !setup.ScriptedPlayer;
+            if (HintHolding)
+            {
+                after.AfterStep(dt);
+            }
+            else
+            {
+                after.AfterStep();
+            }
         }
 
         if (Host.IsPaused && !stack.HoldsWorld)
@@ -290,6 +314,9 @@ internal sealed class GameFrontEnd
         Result.Advance(dt);
         Record(input with { ChosenLevel = chosen, Covered = Covered }, dt, timeScale, assists);
     }
+
+    /// <summary>A hint holds the world while it shows to a person: a scripted player plays on under it, as it always has.</summary>
+    private bool HintHolds(FrameAssists assists) => !setup.ScriptedPlayer && assists.Hints && Session?.Hints.Showing is not null;
 
     /// <summary>Puts a screen on top of the stack.</summary>
     public void Open(Screen screen, in InputFrame input)
@@ -400,6 +427,7 @@ internal sealed class GameFrontEnd
             GameSpeed = assists.GameSpeed,
             Hints = assists.Hints,
             Held = Host.IsPaused,
+            HintHeld = HintHolding,
         });
         if (frames % CheckpointFrames == 0)
         {

@@ -80,8 +80,12 @@ public sealed class ControlsTests : IDisposable
     [InputFact]
     public void Esc_pauses_with_the_station_standing_still_Esc_again_resumes_and_the_level_can_be_restarted()
     {
+        // Hints off: a first-time hint would hold the clock until it is read, and this is about pausing.
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "config"));
+        File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{"version":1,"hints":false}""");
         using var screen = new PrivateScreen();
-        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"));
+        using var game = LiveGame.Start(screen, data);
         game.Key("space");
         Assert.True(game.Within(Moment, () => game.LevelStarts() == 1), "Space answers the start prompt");
 

@@ -82,8 +82,12 @@ internal sealed class FrontEndPlayer
 
     public Level Level => Session.Scene.Levels.CurrentLevel!;
 
+    /// <summary>The game as it opens; hints are off unless <paramref name="settings"/> turn them on (a shown hint holds the clock until a press).</summary>
     public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false) =>
-        new(startScreen, level, settings ?? GameSettings.Defaults, record);
+        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record);
+
+    /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
+    public static readonly Vector2 Aside = new(5, 5);
 
     /// <summary>One frame with the pointer where it is and whatever else <paramref name="input"/> holds.</summary>
     public void Frame(InputFrame input = default) =>
@@ -174,6 +178,13 @@ internal sealed class FrontEndPlayer
             if (Game.GameStarted && DoneItem() is { } item)
             {
                 Click(OnScreen(item.Transform.Position + new Vector3(0, 0.2f, 0)));
+                continue;
+            }
+
+            if (Front.HintHolding && Session.Hints.Age >= Hints.DismissAfter)
+            {
+                // Read, and put away.
+                Click(Aside);
                 continue;
             }
 

@@ -255,16 +255,18 @@ public sealed class SessionTests : IDisposable
     {
         var (game, session) = Open();
         game.TapToStart();
-        game.RunUntil(() => session.Hints.Showing == HintKind.Cooking, 10);
+        // The cooking hint comes with the first item done, its tick showing.
+        game.RunUntil(() => session.Hints.Showing == HintKind.Cooking, 30);
         var item = game.CookingItem()!;
+        Assert.True(item.cookRatio >= 1);
         Assert.Equal(item.Transform.Position, session.Hints.Anchor);
 
-        // The rules go on while it shows: the item cooks on.
+        // The rules go on while it shows (holding the clock is the front end's, for a person): the item cooks on.
         float ratio = item.cookRatio;
         game.RunFor(1);
         Assert.True(item.cookRatio > ratio);
 
-        game.TapItem(item); // a click anywhere dismisses it (here an early tap on the item)
+        game.TapItem(item); // a click anywhere dismisses it (here the tap on the item)
         Assert.Null(session.Hints.Showing);
 
         // Timeline: the request hint, when it comes, goes by itself after six seconds.
@@ -281,12 +283,12 @@ public sealed class SessionTests : IDisposable
         var (game, session) = Open();
         session.Hints.Enabled = false;
         game.TapToStart();
-        game.RunUntil(() => game.CookingItem() is not null, 10);
-        game.RunFor(1);
+        game.RunUntil(() => game.CookingItem() is { cookRatio: >= 1 }, 30);
+        game.RunFor(0.2f);
         Assert.Null(session.Hints.Showing);
         Assert.False(session.Hints.Seen(HintKind.Cooking));
 
-        // Switched back on, the hint shows for the item already cooking.
+        // Switched back on, the hint shows for the item already done.
         session.Hints.Enabled = true;
         game.RunFor(0.1f);
         Assert.Equal(HintKind.Cooking, session.Hints.Showing);

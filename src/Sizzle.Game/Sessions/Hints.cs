@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
+using Sizzle.Game.Cookables;
 using Sizzle.Game.Cues;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Pests;
@@ -21,9 +22,11 @@ public enum HintKind
 }
 
 /// <summary>
-/// First-time hints: each shows once, beside what it explains, the first time that thing appears, and is
-/// remembered in the preference store ("hint.cooking", "hint.request", "hint.pest" = 1) so that it never
-/// shows again. A hint goes at a click or after <see cref="ShowSeconds"/>; it never holds the rules up.
+/// First-time hints: each shows once, beside what it explains, the first time that thing appears (the first item
+/// done, its tick showing; the first request; the first pest), and is remembered in the preference store
+/// ("hint.cooking", "hint.request", "hint.pest" = 1) so that it never shows again. A hint goes at a click or
+/// after <see cref="ShowSeconds"/>. The hints never change a rule; the front end holds the world's clock while
+/// one shows to a player, and then the hint's own time runs on the real frame time it is given.
 /// </summary>
 public sealed class Hints
 {
@@ -42,6 +45,12 @@ public sealed class Hints
     private float age;
 
     public Hints(IPreferenceStore store) => this.store = store;
+
+    /// <summary>
+    /// A hint waits for the player's press rather than going after <see cref="ShowSeconds"/> (the front end holds the
+    /// world's clock under it for a person; a scripted player's hints go by themselves).
+    /// </summary>
+    public bool WaitForPress { get; set; }
 
     /// <summary>Hints switched off (in the settings) show nothing and are not marked as seen.</summary>
     public bool Enabled { get; set; } = true;
@@ -80,7 +89,10 @@ public sealed class Hints
     }
 
     /// <summary>Looks at the frame just stepped: its cues start hints, a click or the time ends the one shown.</summary>
-    public void Observe(World world)
+    public void Observe(World world) => Observe(world, world.Clock.DeltaTime);
+
+    /// <summary>As <see cref="Observe(World)"/>, the shown hint's time moved on by <paramref name="seconds"/> (the real frame time while the world's clock is held).</summary>
+    public void Observe(World world, float seconds)
     {
         if (!Enabled)
         {
@@ -114,13 +126,13 @@ public sealed class Hints
 
         if (Showing is HintKind shown)
         {
-            age += world.Clock.DeltaTime;
+            age += seconds;
             if (Subject(world, shown) is Vector3 at)
             {
                 Anchor = at;
             }
 
-            if (age >= ShowSeconds || (world.Pointer.Pressed && age >= DismissAfter))
+            if ((!WaitForPress && age >= ShowSeconds) || (world.Pointer.Pressed && age >= DismissAfter))
             {
                 Dismiss();
             }
@@ -183,7 +195,7 @@ public sealed class Hints
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.IsDestroyed && item.ReadyToCook && (kind == HintKind.Cooking ? item.Cooking : item.Asking))
+            if (!item.IsDestroyed && item.ReadyToCook && (kind == HintKind.Cooking ? item.Cooking && IsDone(item) : item.Asking))
             {
                 return item.Transform.Position;
             }
@@ -191,4 +203,7 @@ public sealed class Hints
 
         return null;
     }
+
+    /// <summary>The side on the heat is done: its tick shows and a tap turns it (the first done item is what the cooking hint explains).</summary>
+    private static bool IsDone(Cookable item) => !item.IsFlipping && item.cookRatio >= 1f;
 }

@@ -181,7 +181,7 @@ internal enum RecordKind
 /// </summary>
 internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
 {
-    private const int KnownBits = RecordingWriter.HeldBit * 2 - 1;
+    private const int KnownBits = RecordingWriter.HintHeldBit * 2 - 1;
     private static readonly InputKeys KnownKeys = AllKeys();
     private long lastCheckpoint = -1;
 
@@ -287,7 +287,7 @@ internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
         var previous = Frame;
         bool first = Frames == 0;
         int bits = reader.Read7BitEncodedInt();
-        if ((bits & ~KnownBits) != 0 || (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit)) != 0))
+        if ((bits & ~KnownBits) != 0 || (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit | RecordingWriter.HintHeldBit)) != 0))
         {
             throw Damaged("a frame with fields its format does not have");
         }
@@ -344,6 +344,7 @@ internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
 
         f.Hints = (bits & RecordingWriter.HintsOffBit) == 0;
         f.Held = (bits & RecordingWriter.HeldBit) != 0;
+        f.HintHeld = (bits & RecordingWriter.HintHeldBit) != 0;
         f.Input = new InputFrame
         {
             Position = position,

@@ -8,7 +8,7 @@ namespace Sizzle.Game.Sessions;
 /// <summary>
 /// What lives around the levels: the running level's tally and the result it ends in, the stars and bests
 /// kept across runs, the first-time hints, and the level map's choice. It listens to the rules' cues and never
-/// changes a rule: the host (the window, a headless run, a test) calls <see cref="AfterStep"/> after every
+/// changes a rule: the host (the window, a headless run, a test) calls <see cref="AfterStep()"/> after every
 /// <see cref="World.Step"/>, while the frame's cues are there to read.
 /// </summary>
 public sealed class Session
@@ -93,7 +93,10 @@ public sealed class Session
     }
 
     /// <summary>Reads the frame just stepped.</summary>
-    public void AfterStep()
+    public void AfterStep() => AfterStep(world.Clock.DeltaTime);
+
+    /// <summary>As <see cref="AfterStep()"/>, with the real time of the frame for the hint on screen (the world's clock may be held under it).</summary>
+    public void AfterStep(float hintSeconds)
     {
         if (counting && GameSpeed < slowest)
         {
@@ -143,7 +146,7 @@ public sealed class Session
             }
         }
 
-        Hints.Observe(world);
+        Hints.Observe(world, hintSeconds);
     }
 
     private void Begin(int id)

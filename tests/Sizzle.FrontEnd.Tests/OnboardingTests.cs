@@ -1,0 +1,74 @@
+using System.Numerics;
+using Sizzle.FrontEnd.Replays;
+using Sizzle.FrontEnd.Settings;
+using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.FrontEnd.Tests;
+
+/// <summary>First-time hints that hold the clock: a new player who reads them loses nothing.</summary>
+public sealed class OnboardingTests
+{
+    private static readonly Vector2 Station = new(160, 200);
+
+    private static Cookable FirstDone(FrontEndPlayer p) =>
+        p.Level.SpawnedCookables.First(i => !i.IsDestroyed && i.ReadyToCook && !i.IsFlipping && i.cookRatio >= 1);
+
+    [Fact]
+    public void The_first_done_item_waits_with_its_hint_for_a_minute_and_a_tap_on_it_goes_through_and_lets_the_clock_run()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, settings: GameSettings.Defaults);
+        p.Click(Station);
+        p.PlayUntil(() => p.Session.Hints.Showing == HintKind.Cooking, limit: 60);
+        p.Frame();
+        var item = FirstDone(p);
+        float ratio = item.cookRatio;
+        double time = p.Front.World.Clock.TimeExact;
+
+        // A minute of reading: nothing cooks on, nothing burns, the hint stays.
+        p.RunFor(60f);
+        Assert.True(p.Front.HintHolding);
+        Assert.Equal(time, p.Front.World.Clock.TimeExact);
+        Assert.Equal(ratio, item.cookRatio);
+        Assert.Equal(HintKind.Cooking, p.Session.Hints.Showing);
+
+        // The tap the hint asks for turns the item, puts the hint away and lets the clock run again.
+        p.Click(p.OnScreen(item.Transform.Position + new Vector3(0, 0.2f, 0)));
+        Assert.Null(p.Session.Hints.Showing);
+        Assert.True(item.IsFlipping || item.cookRatio < ratio, "the tap did not reach the item");
+        p.RunFor(0.5f);
+        Assert.False(p.Front.HintHolding);
+        Assert.True(p.Front.World.Clock.TimeExact > time);
+    }
+
+    [Fact]
+    public void With_hints_off_nothing_holds_the_clock()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, settings: GameSettings.Defaults with { Hints = false });
+        p.Click(Station);
+        double time = p.Front.World.Clock.TimeExact;
+        p.RunFor(20f);
+        Assert.Null(p.Session.Hints.Showing);
+        Assert.False(p.Front.HintHolding);
+        Assert.True(p.Front.World.Clock.TimeExact - time > 19.9);
+    }
+
+    [Fact]
+    public void A_session_held_by_a_hint_replays_to_its_end()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, settings: GameSettings.Defaults, record: true);
+        p.Click(Station);
+        p.PlayUntil(() => p.Session.Hints.Showing == HintKind.Cooking, limit: 60);
+        p.RunFor(3f);
+        p.Frame();
+        p.Click(p.OnScreen(FirstDone(p).Transform.Position + new Vector3(0, 0.2f, 0)));
+        p.PlayToResult();
+        var recording = p.Recording();
+
+        var replayer = new Replayer(recording, GameContent.LoadEmbedded(), new Engine.Storage.MemoryPreferenceStore(), new Engine.Scene.MemoryLog());
+        replayer.PlayToEnd();
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(recording.End, replayer.End());
+    }
+}
