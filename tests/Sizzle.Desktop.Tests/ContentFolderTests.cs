@@ -68,16 +68,43 @@ public sealed class ContentFolderTests : IDisposable
         Assert.DoesNotContain("Unhandled", run.Error, StringComparison.Ordinal);
     }
 
-    [WindowFact]
-    public void A_folder_in_place_of_a_content_file_stops_the_start_with_code_3()
+    /// <summary>
+    /// A folder, a named pipe or a device in place of a content file: named in one line, exit code 3, and never
+    /// opened (a pipe would hold the start until something wrote to it). Headless runs read content through the
+    /// same place as the window.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("folder", true, "is a folder, not a file")]
+    [InlineData("pipe", false, "is a named pipe, not a file")]
+    [InlineData("device", false, "is a device, not a file")]
+    public void Something_other_than_a_file_in_place_of_a_content_file_stops_the_start_with_code_3(string kind, bool window, string said)
     {
         string items = Path.Combine(content, GameContent.ItemsFile);
         File.Delete(items);
-        Directory.CreateDirectory(items);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(items);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", items))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
 
-        var run = GameRun.Start(window: true, "--content", content, "--frames", "30", "--data-dir", data);
+                break;
+            default:
+                File.CreateSymbolicLink(items, "/dev/zero");
+                break;
+        }
+
+        var run = window
+            ? GameRun.Start(window: true, "--content", content, "--frames", "30", "--data-dir", data)
+            : GameRun.Start(window: false, "--headless", "--autoplay", "--content", content, "--data-dir", data);
 
         Assert.Equal(3, run.ExitCode);
-        Assert.Contains($"{items}: (file): (whole file): is a folder, not a file", run.Error, StringComparison.Ordinal);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(items, StringComparison.Ordinal));
+        Assert.Contains($"{items}: (file): (whole file): {said}", line, StringComparison.Ordinal);
     }
 }

@@ -39,6 +39,21 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("\"name\":\"level0001\"", Assert.Single(File.ReadAllLines(Path.Combine(folder, "analytics.jsonl"))), StringComparison.Ordinal);
     }
 
+    /// <summary>A folder where the data folder's lock goes: nobody can tell whether another copy runs, so the game refuses the folder as if it were held.</summary>
+    [WindowFact]
+    public void A_lock_path_that_is_a_folder_is_refused_like_a_held_lock()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "sizzle.lock"));
+
+        var run = GameRun.Start(window: true, "--frames", "30", "--data-dir", folder);
+
+        Assert.Equal(2, run.ExitCode);
+        var said = run.Error.Trim();
+        Assert.StartsWith("sizzle: the data folder's lock", said, StringComparison.Ordinal);
+        Assert.Contains("is a folder, not a file", said, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', said);
+    }
+
     [WindowFact]
     public async Task A_second_copy_on_the_same_folder_says_so_and_exits_with_2_leaving_the_first_one_s_save_alone()
     {

@@ -62,6 +62,82 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(log.Warnings);
     }
 
+    /// <summary>A file the player's editor began with the UTF-8 mark is read as it stands.</summary>
+    [Fact]
+    public void A_file_that_begins_with_the_utf8_mark_is_read()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"masterVolume\": 0.3, \"hints\": false}"u8]);
+
+        var read = LoadAgain();
+
+        Assert.Equal(0.3f, read.MasterVolume);
+        Assert.False(read.Hints);
+        Assert.Empty(log.Warnings);
+        Assert.False(File.Exists(FilePath + ".unread"));
+    }
+
+    /// <summary>Why a file was refused, in the player's words: the field, what it holds and what it takes, or where it stops being readable.</summary>
+    [Theory]
+    [InlineData("{\"masterVolume\": \"loud\"}", "its 'masterVolume' is \"loud\", and it takes a number from 0 to 1")]
+    [InlineData("{\"uiScale\": [2]}", "its 'uiScale' is [2], and it takes a number from 0.75 to 1.5")]
+    [InlineData("{\"gameSpeed\": true}", "its 'gameSpeed' is true, and it takes a number from 0.5 to 1")]
+    [InlineData("{\"muted\": \"yes\"}", "its 'muted' is \"yes\", and it takes true or false")]
+    [InlineData("{\"version\": 1.5}", "its 'version' is 1.5, and it takes a whole number")]
+    [InlineData("{\"hints\": true,\n  \"muted\": tru}", "it is not readable as settings from line 2")]
+    public void A_refused_file_is_said_in_plain_words(string text, string said)
+    {
+        File.WriteAllText(FilePath, text);
+
+        Assert.Equal(GameSettings.Defaults, LoadAgain());
+
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(said, warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", warning, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A folder, a named pipe or a device where the settings file goes: one warning names it, the game starts
+    /// from the defaults at once (a pipe is never opened, which would wait for a writer), and it is left alone.
+    /// </summary>
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("pipe", "is a named pipe, not a file")]
+    [InlineData("device", "is a device, not a file")]
+    public async Task Something_other_than_a_file_in_the_settings_place_is_named_and_never_read(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows() && kind != "folder")
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+        }
+
+        var settings = await Task.Run(LoadAgain).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(GameSettings.Defaults, settings);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(said, warning, StringComparison.Ordinal);
+        Assert.False(File.Exists(FilePath + ".unread"));
+        Assert.True(Path.Exists(FilePath));
+    }
+
     [WindowFact]
     public void The_game_starts_from_defaults_on_a_corrupt_file_with_one_warning_and_the_next_start_reads_what_it_wrote()
     {

@@ -208,6 +208,110 @@ public sealed class PreferenceStoreTests : IDisposable
         again!.Dispose();
     }
 
+    /// <summary>A folder, a pipe or a device where the lock file goes cannot be locked: it is refused as a held lock is, never skipped.</summary>
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("pipe", "is a named pipe, not a file")]
+    [InlineData("device", "is a device, not a file")]
+    public void A_lock_path_that_is_not_a_file_is_refused_and_named(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows() && kind != "folder")
+        {
+            return;
+        }
+
+        string path = Path.Combine(folder, DataFolderLock.FileName);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+        }
+
+        Assert.Equal(DataFolderLock.Outcome.NotAFile, DataFolderLock.TryTake(folder, out var held, out string? problem));
+        Assert.Null(held);
+        Assert.Equal($"'{path}' {said}", problem);
+    }
+
+    /// <summary>
+    /// A save on a disk that can be read but not written (a read-only mount; a folder the player may not write
+    /// when the tests do not run as root): the saved values are played, one warning says progress will not be
+    /// saved, and a flush says nothing more.
+    /// </summary>
+    [Fact]
+    public void A_save_that_can_be_read_but_not_written_is_played_and_said_once()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string disk = Path.Combine(folder, "disk");
+        Directory.CreateDirectory(disk);
+        string path = Path.Combine(disk, FilePreferenceStore.DefaultFileName);
+        bool root = Environment.UserName == "root";
+        bool mounted = root && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk) == 0;
+        try
+        {
+            if (root && !mounted)
+            {
+                // No read-only disk to be had: root writes any folder whatever its mode.
+                return;
+            }
+
+            File.WriteAllText(path, """{"money":330,"currentLevel":7}""");
+            if (mounted)
+            {
+                Assert.Equal(0, Run("mount", "-o", "remount,ro", disk));
+            }
+            else
+            {
+                File.SetUnixFileMode(disk, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+
+            var store = new FilePreferenceStore(path, log);
+            store.SetInt("money", 400);
+            store.Flush();
+
+            Assert.Equal(400, store.GetInt("money"));
+            Assert.Equal(7, store.GetInt("currentLevel"));
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("can be read but not written", warning, StringComparison.Ordinal);
+            Assert.Contains("progress will not be saved", warning, StringComparison.Ordinal);
+            Assert.Null(store.SetAsidePath);
+            Assert.Equal("""{"money":330,"currentLevel":7}""", File.ReadAllText(path));
+        }
+        finally
+        {
+            if (mounted)
+            {
+                Run("umount", disk);
+            }
+            else if (!root)
+            {
+                File.SetUnixFileMode(disk, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+    }
+
+    private static int Run(string program, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true })!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     [Fact]
     public void The_data_folder_honours_an_explicit_choice()
     {

@@ -15,12 +15,21 @@ internal static class DataFolderGuard
     public static bool Take(DesktopOptions options, bool needed, TextWriter error, out DataFolderLock? held)
     {
         held = null;
-        if (needed && DataFolderLock.TryTake(options.DataDir, out held, out _) == DataFolderLock.Outcome.Taken)
+        if (!needed)
         {
-            error.WriteLine($"sizzle: another copy of the game is already running on the data folder '{options.DataDir}'; close it first, or give this one its own folder with --data-dir.");
-            return false;
+            return true;
         }
 
-        return true;
+        switch (DataFolderLock.TryTake(options.DataDir, out held, out string? problem))
+        {
+            case DataFolderLock.Outcome.Taken:
+                error.WriteLine($"sizzle: another copy of the game is already running on the data folder '{options.DataDir}'; close it first, or give this one its own folder with --data-dir.");
+                return false;
+            case DataFolderLock.Outcome.NotAFile:
+                error.WriteLine($"sizzle: the data folder's lock {problem}, so whether another copy of the game is running on it cannot be told; remove it, or give this copy its own folder with --data-dir.");
+                return false;
+            default:
+                return true;
+        }
     }
 }

@@ -23,6 +23,12 @@ public sealed class DataFolderLock : IDisposable
 
         /// <summary>The folder cannot be locked (it cannot be created or written): saving will say so itself.</summary>
         Unavailable,
+
+        /// <summary>
+        /// Something other than a file stands where the lock goes (a folder, a pipe, a device): whether another
+        /// copy holds the folder cannot be told, so the folder is refused as if it were held.
+        /// </summary>
+        NotAFile,
     }
 
     /// <summary>Takes the lock on <paramref name="folder"/>; the lock when <see cref="Outcome.Held"/>.</summary>
@@ -39,6 +45,12 @@ public sealed class DataFolderLock : IDisposable
         {
             problem = e.Message;
             return Outcome.Unavailable;
+        }
+
+        if (PlainFile.NotPlain(path) is string what)
+        {
+            problem = $"'{path}' is {what}, not a file";
+            return Outcome.NotAFile;
         }
 
         try

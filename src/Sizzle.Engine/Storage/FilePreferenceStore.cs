@@ -15,7 +15,8 @@ namespace Sizzle.Engine.Storage;
 /// A file that cannot be read at all is moved aside (to "<c>name</c>.corrupt", or ".corrupt.N" when that
 /// exists) and the store starts from defaults, with one warning. A path that is not a regular file (a folder,
 /// a pipe, a device) is never opened for reading: it is reported and nothing is saved there. A flush that
-/// fails is reported once; the values stay in memory and the next flush tries again.
+/// fails is reported once; the values stay in memory and the next flush tries again. A save that can be read but
+/// not written (a read-only disk) is played as it stands, and one warning says that progress will not be saved.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
@@ -114,9 +115,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         // Temporary files left over mean a flush was cut short before its rename; the main file is intact.
         // (The data folder's lock keeps any other process from writing here at the same time.)
         DeleteStaleTemporaries();
-        if (Directory.Exists(Path))
+        if (PlainFile.NotPlain(Path) is string what)
         {
-            NotAFile("it is a folder");
+            NotAFile("it is " + what);
             return;
         }
 
@@ -156,6 +157,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             KeepCopy(skipped);
         }
+        else if (Unwritable() is string why)
+        {
+            // A save on a read-only disk (or in a folder the player may not write): it is played as it stands.
+            writeFailureReported = true;
+            log.Warning($"preferences file '{Path}' can be read but not written ({why}); the game plays from it, but progress will not be saved.");
+        }
+    }
+
+    /// <summary>Why a flush could not write beside the file (its temporary file cannot be made), or none when it can.</summary>
+    private string? Unwritable()
+    {
+        try
+        {
+            using (new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            TryDelete(tempPath);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.TrimEnd('.');
+        }
     }
 
     /// <summary>
@@ -170,9 +195,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             stream = new FileStream(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException && File.Exists(Path))
         {
-            // A save the player made read-only: reading it is still safe once it is known to be a regular file.
+            // A save the player made read-only, or one on a read-only disk: reading it is still safe once it is
+            // known to be a regular file (see PlainFile).
             if (new FileInfo(Path).Length == 0)
             {
                 return true;

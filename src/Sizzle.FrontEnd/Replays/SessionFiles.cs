@@ -139,5 +139,5 @@ internal static class SessionFiles
         return echo.ToString();
     }
 
-    private static string? ReadOrNull(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+    private static string? ReadOrNull(string path) => PlainFile.NotPlain(path) is null && File.Exists(path) ? File.ReadAllText(path) : null;
 }

@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 
 namespace Sizzle.FrontEnd.Settings;
 
@@ -38,15 +41,24 @@ public sealed class SettingsStore
     {
         SetAsidePath = null;
         TryDelete(TempPath);
+        if (PlainFile.NotPlain(Path) is string what)
+        {
+            // Never opened: reading a pipe waits for a writer, and a device never ends. It is left where it is.
+            log.Warning($"settings file '{Path}' is {what}, not a file; the game starts with the default settings.");
+            return GameSettings.Defaults;
+        }
+
         if (!File.Exists(Path))
         {
             return GameSettings.Defaults;
         }
 
         string problem;
+        byte[] bytes = [];
         try
         {
-            var read = JsonSerializer.Deserialize(File.ReadAllBytes(Path), SettingsJson.Default.GameSettings);
+            bytes = File.ReadAllBytes(Path);
+            var read = JsonSerializer.Deserialize(WithoutMark(bytes), SettingsJson.Default.GameSettings);
             if (read is null)
             {
                 problem = "it holds no settings";
@@ -62,7 +74,7 @@ public sealed class SettingsStore
         }
         catch (JsonException e)
         {
-            problem = e.Message;
+            problem = InPlainWords(e, WithoutMark(bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,6 +110,64 @@ public sealed class SettingsStore
             }
 
             return false;
+        }
+    }
+
+    // A file saved by an editor that marks its text as UTF-8 begins with the mark; the reader takes the text after it.
+    private static ReadOnlySpan<byte> WithoutMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+
+    /// <summary>What a setting takes, by its name in the file.</summary>
+    private static string? Takes(string field) => field switch
+    {
+        "version" => "a whole number",
+        "masterVolume" or "effectsVolume" or "musicVolume" => "a number from 0 to 1",
+        "uiScale" => string.Create(CultureInfo.InvariantCulture, $"a number from {GameSettings.MinUiScale} to {GameSettings.MaxUiScale}"),
+        "gameSpeed" => string.Create(CultureInfo.InvariantCulture, $"a number from {GameSettings.MinGameSpeed} to {GameSettings.MaxGameSpeed}"),
+        "muted" or "fullscreen" or "reducedMotion" or "plainPests" or "colourBlindCues" or "hints" => "true or false",
+        _ => null,
+    };
+
+    /// <summary>Why the reader refused the file, as a player reads it: the field, what it holds and what it takes, or where the text stops being JSON.</summary>
+    private static string InPlainWords(JsonException e, ReadOnlySpan<byte> text)
+    {
+        string field = e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : "";
+        if (field.Length > 0 && Takes(field) is string takes && ValueOf(text, field) is string value)
+        {
+            return $"its '{field}' is {value}, and it takes {takes}";
+        }
+
+        return e.LineNumber is long line
+            ? string.Create(CultureInfo.InvariantCulture, $"it is not readable as settings from line {line + 1}, character {(e.BytePositionInLine ?? 0) + 1} on")
+            : "it is not readable as settings";
+    }
+
+    private const int MostValueShown = 40;
+
+    /// <summary>The field's value as the file writes it (shortened, on one line), or none when the text is not JSON at all.</summary>
+    private static string? ValueOf(ReadOnlySpan<byte> text, string field)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text.ToArray());
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty(field, out var value))
+            {
+                return null;
+            }
+
+            string raw = value.GetRawText();
+            raw = raw.Length <= MostValueShown ? raw : raw[..MostValueShown] + "...";
+            var shown = new StringBuilder(raw.Length);
+            foreach (char c in raw)
+            {
+                _ = char.IsControl(c) ? shown.Append(' ') : shown.Append(c);
+            }
+
+            return shown.ToString();
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sizzle.Engine.Rendering;
+using Sizzle.Engine.Storage;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Levels;
 using Sizzle.Game.Services;
@@ -73,9 +74,10 @@ public sealed class GameContent
     {
         try
         {
-            if (Directory.Exists(path))
+            // Never opened unless it is a plain file: reading a pipe waits for a writer, and a device never ends.
+            if (PlainFile.NotPlain(path) is string what)
             {
-                throw new ContentException(name, ContentException.WholeFile, ContentException.WholeFileField, "is a folder, not a file");
+                throw new ContentException(name, ContentException.WholeFile, ContentException.WholeFileField, $"is {what}, not a file");
             }
 
             if (!File.Exists(path))
