@@ -14,6 +14,16 @@ namespace Sizzle.Engine.Physics;
 /// colliders (the one made later), so a contact that lasts is found in that
 /// collider's short list rather than in one table of every pair. The cost grows with the number of colliders,
 /// not with its square, however they are piled.
+/// <para>
+/// A body that rests on something still, unchanged, for <see cref="RestBeforeSleep"/> sleeps: it is no longer
+/// moved, placed, entered in the grid or met, and the pairs its colliders touch are kept aside with it. It wakes
+/// when anything about it changes (a move of it or of a parent, being hidden, shown or destroyed, a force, a
+/// velocity written, its kinematic or gravity flag, a shape's value, a component added, removed, enabled or
+/// disabled) and when any collider whose bounds meet its own appears, moves, changes its shape or its part, or
+/// goes (what it rests on hidden or destroyed, a falling piece that reaches it). Nothing it touches can change
+/// while it sleeps, so its contacts and its rest are those it would have had awake: a woken body takes its kept
+/// pairs back as pairs that touched in the last step, and plays on exactly as if it had never slept.
+/// </para>
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -389,6 +399,8 @@ public sealed class PhysicsWorld
             entry.Static = !hasBody;
             entry.Body = hasBody && !body!.IsKinematic ? body : null;
             entry.Shape = collider.PlacedShape();
+            entry.Id = collider.physicsId;
+            entry.Parentless = owner.Transform.Parent is null;
             collider.seenStep = stepCount;
             if (entry.Body is not null)
             {
@@ -894,8 +906,8 @@ public sealed class PhysicsWorld
             return;
         }
 
-        bool firstProbes = first.Body is not null && !second.Object.Transform.IsChildOf(first.Object.Transform);
-        bool secondProbes = second.Body is not null && !first.Object.Transform.IsChildOf(second.Object.Transform);
+        bool firstProbes = first.Body is not null && !Under(in second, in first);
+        bool secondProbes = second.Body is not null && !Under(in first, in second);
         if ((!firstProbes && !secondProbes) || !Shapes.Overlap(first.Shape, second.Shape, out var point))
         {
             return;
@@ -914,8 +926,8 @@ public sealed class PhysicsWorld
         // The younger of the two keeps the pair, whichever moves: a pair stays with the same keeper however its
         // colliders change (a piece that sticks stops moving), and a shower's grains each keep a few, where the
         // table they land on would otherwise keep them all.
-        var keeper = second.Collider.physicsId > first.Collider.physicsId ? second.Collider : first.Collider;
-        int partner = keeper == first.Collider ? second.Collider.physicsId : first.Collider.physicsId;
+        var keeper = second.Id > first.Id ? second.Collider : first.Collider;
+        int partner = keeper == first.Collider ? second.Id : first.Id;
         (keeper.touchedNow ??= new List<int>(4)).Add(partner);
         if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
         {
@@ -924,6 +936,10 @@ public sealed class PhysicsWorld
             fresh.Add(new Fresh(swap ? b : a, swap ? a : b, swap ? secondProbes : firstProbes, keeper, partner, point));
         }
     }
+
+    /// <summary>True when the object of <paramref name="inner"/> is that of <paramref name="outer"/> or lies under it.</summary>
+    private static bool Under(in Entry inner, in Entry outer) =>
+        inner.Parentless ? inner.Object == outer.Object : inner.Object.Transform.IsChildOf(outer.Object.Transform);
 
     /// <summary>True when entry <paramref name="a"/> comes before <paramref name="b"/> in a sweep along x.</summary>
     private bool SweepsBefore(int a, int b)
@@ -1027,6 +1043,8 @@ public sealed class PhysicsWorld
         public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
         public bool Static; // no body takes part on this object: bodies come to rest on it
         public bool Large; // checked against the bodies directly, not through the grid
+        public bool Parentless; // at the top of the scene: under no other object
+        public int Id; // the collider's id in the records of touching pairs
         public int X0;
         public int Z0;
         public int X1;
