@@ -32,16 +32,167 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(samples, Synth.For(id));
     }
 
-    [Fact]
-    public void The_loops_are_long_enough_to_repeat_unnoticed_and_their_ends_meet()
-    {
-        var music = Synth.Music();
-        var sizzle = Synth.Sizzle();
+    public static TheoryData<MusicLoop> Loops() => new(Enum.GetValues<MusicLoop>());
 
-        Assert.InRange(music.Length / (float)Synth.SampleRate, 8f, 30f);
-        Assert.InRange(sizzle.Length / (float)Synth.SampleRate, 1f, Synth.SizzleLength);
-        // The last sample leads into the first without a jump bigger than the sound's own steps.
-        Assert.True(Math.Abs(music[^1] - music[0]) < short.MaxValue / 8, "the music loop clicks where it repeats");
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Every_loop_is_sixteen_bars_or_more_of_phrases_that_never_repeat_back_to_back_and_its_ends_meet(MusicLoop loop)
+    {
+        var score = MusicLoops.ScoreOf(loop);
+        var samples = MusicLoops.Render(score);
+
+        Assert.True(score.Bars >= 16, $"{score.Name} is {score.Bars} bars");
+        Assert.Equal(0, score.Bars % Score.PhraseBars);
+        Assert.Equal(score.Seconds, samples.Length / (float)Synth.SampleRate, 2);
+        // Every bar has something in it.
+        for (int bar = 0; bar < score.Bars; bar++)
+        {
+            Assert.Contains(score.Notes, n => n.Beat >= bar * Score.BeatsPerBar && n.Beat < (bar + 1) * Score.BeatsPerBar);
+        }
+
+        // Phrase by phrase, the last leading back into the first: the notes differ, and so does the sound.
+        int phraseLength = samples.Length / score.Phrases;
+        for (int p = 0; p < score.Phrases; p++)
+        {
+            int q = (p + 1) % score.Phrases;
+            Assert.False(score.Phrase(p).SequenceEqual(score.Phrase(q)), $"{score.Name}: phrases {p + 1} and {q + 1} are the same notes");
+            double difference = 0, energy = 0;
+            for (int i = 0; i < phraseLength; i++)
+            {
+                float a = samples[p * phraseLength + i], b = samples[q * phraseLength + i];
+                difference += (a - b) * (a - b);
+                energy += a * a;
+            }
+
+            Assert.True(difference > 0.1 * energy, $"{score.Name}: phrases {p + 1} and {q + 1} sound alike");
+        }
+
+        float peak = samples.Max(Math.Abs);
+        Assert.InRange(peak, 0.1f, MusicLoops.LoopPeak + 1e-4f);
+        // The last sample leads into the first without a jump bigger than the loop's own steps.
+        float biggestStep = 0f;
+        for (int i = 1; i < samples.Length; i++)
+        {
+            biggestStep = Math.Max(biggestStep, Math.Abs(samples[i] - samples[i - 1]));
+        }
+
+        Assert.True(Math.Abs(samples[^1] - samples[0]) <= biggestStep, $"{score.Name} clicks where it repeats");
+        Assert.Equal(samples, MusicLoops.Render(MusicLoops.ScoreOf(loop)));
+    }
+
+    [Fact]
+    public void A_score_refuses_a_line_that_does_not_fill_its_bars_or_runs_past_the_loop()
+    {
+        var score = new Score("test", 120f, 4, 0f);
+        score.Line(Instrument.Bell, 0, 1f, "c4 - d#4 . | eb4 - - bb3");
+        Assert.Equal([new ScoreNote(0f, 1f, 60, Instrument.Bell, 1f), new ScoreNote(1f, 0.5f, 63, Instrument.Bell, 1f),
+            new ScoreNote(2f, 1.5f, 63, Instrument.Bell, 1f), new ScoreNote(3.5f, 0.5f, 58, Instrument.Bell, 1f)], score.Notes);
+
+        Assert.Throws<FormatException>(() => score.Line(Instrument.Bell, 0, 1f, "c4 - d4"));
+        Assert.Throws<FormatException>(() => score.Line(Instrument.Bell, 3, 1f, "c4 - - - - - - - | c4 - - - - - - -"));
+        Assert.Throws<FormatException>(() => score.Line(Instrument.Bell, 0, 1f, "- c4 - - - - - -"));
+        Assert.Throws<FormatException>(() => score.Line(Instrument.Bell, 0, 1f, "h4 - - - - - - -"));
+        Assert.Throws<FormatException>(() => score.Hits(Instrument.Kick, 0, 1, 1f, "x..."));
+    }
+
+    [Fact]
+    public void The_sizzle_crackles_with_pops_over_a_low_bed_and_grows_denser_with_the_items_cooking()
+    {
+        const int Seconds = 4;
+        foreach (var station in new[] { StationKind.Pan, StationKind.Grill })
+        {
+            var silent = Crackled(station, 0f, Seconds);
+            Assert.All(silent, s => Assert.Equal(0f, s));
+
+            int previousPops = 0;
+            foreach (float level in new[] { 0.25f, 0.5f, 1f })
+            {
+                var samples = Crackled(station, level, Seconds);
+                double energy = samples.Sum(s => (double)s * s);
+                float rms = (float)Math.Sqrt(energy / samples.Length);
+                float peak = samples.Max(Math.Abs);
+                // A hiss's peaks stand a few times over its RMS; crackling fat's stand far higher.
+                Assert.True(peak / rms > 8f, $"{station} at {level}: peak {peak} over RMS {rms} is a hiss, not a crackle");
+
+                // Pops: moments where the sound jumps well over the bed, counted once each.
+                int pops = 0;
+                int quiet = 0;
+                float threshold = 6f * Crackle.BedRms * level;
+                foreach (float s in samples)
+                {
+                    if (Math.Abs(s) > threshold && quiet > Synth.SampleRate / 500)
+                    {
+                        pops++;
+                    }
+
+                    quiet = Math.Abs(s) > threshold ? 0 : quiet + 1;
+                }
+
+                float perSecond = pops / (float)Seconds;
+                Assert.True(perSecond > previousPops / (float)Seconds, $"{station}: {perSecond} pops a second at {level}, no more than at the level below");
+                Assert.InRange(perSecond, 2f, 2f * Crackle.PopsPerSecond);
+                previousPops = pops;
+
+                // The bed between the pops is low: most of the sound's time sits far under its peaks.
+                var sorted = samples.Select(Math.Abs).Order().ToArray();
+                Assert.True(sorted[sorted.Length / 2] < peak / 10f, $"{station} at {level}: the bed is not low under the pops");
+            }
+        }
+
+        static float[] Crackled(StationKind station, float level, int seconds)
+        {
+            var crackle = new Crackle { Station = station };
+            var samples = new float[seconds * Synth.SampleRate];
+            for (int i = 0; i < samples.Length; i++)
+            {
+                samples[i] = crackle.Next(level);
+            }
+
+            return samples;
+        }
+    }
+
+    public static TheoryData<string, float, float> Overloads() => new()
+    {
+        // What goes in, its frequency (0 for single clicks), its peak before the limiter.
+        { "a loud tone", 220f, 2f },
+        { "a tone at full scale", 440f, 1f },
+        { "a low tone well over", 55f, 4f },
+        { "clicks far over", 0f, 8f },
+        { "a tone just under the ceiling", 300f, 0.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overloads))]
+    public void The_limiter_keeps_every_sample_under_its_ceiling_and_leaves_a_quiet_sound_as_it_is(string what, float frequency, float peak)
+    {
+        var limiter = new Limiter(Synth.SampleRate);
+        int lag = limiter.Delay;
+        Assert.InRange(lag / (float)Synth.SampleRate, Limiter.LookaheadSeconds * 0.9f, Limiter.LookaheadSeconds * 1.1f);
+        var input = new float[Synth.SampleRate];
+        for (int i = 0; i < input.Length; i++)
+        {
+            input[i] = frequency > 0f ? peak * MathF.Sin(2f * MathF.PI * frequency * i / Synth.SampleRate)
+                : i % 2000 == 100 ? peak : 0f;
+        }
+
+        var output = input.Select(limiter.Process).ToArray();
+
+        Assert.True(output.Max(Math.Abs) <= Limiter.Ceiling, $"{what}: a sample over the ceiling");
+        Assert.True(Limiter.Ceiling <= MathF.Pow(10f, -1f / 20f), "the ceiling is above -1 dBFS");
+        if (peak <= Limiter.Ceiling)
+        {
+            // Under the ceiling it only delays.
+            for (int i = lag; i < output.Length; i++)
+            {
+                Assert.Equal(input[i - lag], output[i], 5);
+            }
+        }
+        else
+        {
+            // Over it, it holds the sound close to the ceiling rather than crushing it.
+            Assert.True(output.Max(Math.Abs) > Limiter.Ceiling * 0.9f, $"{what}: limited far under the ceiling");
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sizzle.Engine.Scene;
@@ -6,25 +7,24 @@ using Sizzle.FrontEnd.Settings;
 namespace Sizzle.Desktop.Sound;
 
 /// <summary>
-/// The game's sound: the effects, the sizzle and the music loop, made in code when the game starts and played on
-/// the cues of each step. With no audio device the game plays silently and says so in one line.
+/// The game's sound on the sound card: one stream that the device fills from the <see cref="GameMix"/> as it
+/// needs samples, while each frame tells the mix what happened. With no audio device the game plays silently and
+/// says so in one line.
 /// </summary>
 internal sealed unsafe class GameAudio : IDisposable
 {
-    /// <summary>Copies of each effect, so that two coins close together both ring.</summary>
-    private const int Voices = 3;
+    /// <summary>The mix the device's stream reads; one device a process.</summary>
+    private static GameAudio? listening;
 
-    private readonly CueSounds cues = new();
-    private readonly Raylib_cs.Sound[,] sounds = new Raylib_cs.Sound[CueSounds.SoundCount, Voices];
-    private readonly int[] nextVoice = new int[CueSounds.SoundCount];
-    private readonly List<nint> buffers = [];
-    private Music music;
-    private Music sizzle;
+    private readonly Lock gate = new();
+    private readonly ILog log;
+    private GameMix? mix;
+    private AudioStream stream;
     private bool open;
+    private volatile bool failed;
+    private bool failureTold;
 
-    private GameAudio()
-    {
-    }
+    private GameAudio(ILog log) => this.log = log;
 
     /// <summary>True when sound plays; false when there is no audio device.</summary>
     public bool Available => open;
@@ -32,7 +32,7 @@ internal sealed unsafe class GameAudio : IDisposable
     /// <summary>Opens the audio device and makes the sounds; without a device, a silent player and one line in the log.</summary>
     public static GameAudio Open(ILog log)
     {
-        var audio = new GameAudio();
+        var audio = new GameAudio(log);
         // The audio library's own lines about a missing device would be more than one; the game says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
@@ -45,7 +45,7 @@ internal sealed unsafe class GameAudio : IDisposable
             }
 
             audio.open = true;
-            audio.Load();
+            audio.Start();
         }
         finally
         {
@@ -55,62 +55,33 @@ internal sealed unsafe class GameAudio : IDisposable
         return audio;
     }
 
-    private void Load()
+    private void Start()
     {
-        for (int i = 0; i < CueSounds.SoundCount; i++)
-        {
-            var sound = FromSamples(Synth.For((SoundId)i));
-            sounds[i, 0] = sound;
-            for (int v = 1; v < Voices; v++)
-            {
-                sounds[i, v] = Raylib.LoadSoundAlias(sound);
-            }
-        }
-
-        music = Loop(Synth.Music());
-        sizzle = Loop(Synth.Sizzle());
-        Raylib.SetMusicVolume(sizzle, 0f);
-        Raylib.PlayMusicStream(music);
-        Raylib.PlayMusicStream(sizzle);
+        mix = GameMix.Loading();
+        listening = this;
+        stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
 
-    /// <summary>Plays what the last step's cues call for, at the settings' loudness; call once a frame after the step.</summary>
-    public void Frame(World world, GameSettings settings, float dt, bool stepped = true)
+    /// <summary>Tells the mix what the last frame did, at the settings' loudness; call once a frame after the step.</summary>
+    public void Frame(World world, GameSettings settings, float dt, bool stepped = true, bool menu = false)
     {
-        if (!open)
+        if (!open || mix is null)
         {
             return;
         }
 
-        // A world that did not step (paused) has no new cues: the last frame's are not played again.
-        if (stepped)
+        if (failed && !failureTold)
         {
-            cues.Listen(world, dt);
-        }
-        else
-        {
-            cues.Hold(dt);
+            failureTold = true;
+            log.Warning("the sound stopped after an error in its mixing; the game goes on without sound.");
         }
 
-        float effects = settings.EffectsLoudness;
-        for (int i = 0; i < CueSounds.SoundCount; i++)
+        lock (gate)
         {
-            if (!cues.Plays((SoundId)i) || effects <= 0f)
-            {
-                continue;
-            }
-
-            int v = nextVoice[i];
-            nextVoice[i] = (v + 1) % Voices;
-            var sound = sounds[i, v];
-            Raylib.SetSoundVolume(sound, effects);
-            Raylib.PlaySound(sound);
+            mix.Frame(world, settings, dt, stepped, menu);
         }
-
-        Raylib.SetMusicVolume(music, settings.MusicLoudness);
-        Raylib.SetMusicVolume(sizzle, effects * cues.Sizzle);
-        Raylib.UpdateMusicStream(music);
-        Raylib.UpdateMusicStream(sizzle);
     }
 
     public void Dispose()
@@ -121,57 +92,36 @@ internal sealed unsafe class GameAudio : IDisposable
         }
 
         open = false;
-        for (int i = 0; i < CueSounds.SoundCount; i++)
-        {
-            for (int v = Voices - 1; v >= 1; v--)
-            {
-                Raylib.UnloadSoundAlias(sounds[i, v]);
-            }
-
-            Raylib.UnloadSound(sounds[i, 0]);
-        }
-
-        Raylib.UnloadMusicStream(music);
-        Raylib.UnloadMusicStream(sizzle);
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
-        foreach (var buffer in buffers)
-        {
-            NativeMemory.Free((void*)buffer);
-        }
-
-        buffers.Clear();
+        listening = null;
     }
 
-    private static Raylib_cs.Sound FromSamples(short[] samples)
+    /// <summary>The device asks for <paramref name="frames"/> more samples (on its own thread).</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        fixed (short* data = samples)
+        var output = new Span<float>(buffer, (int)frames);
+        var audio = listening;
+        if (audio?.mix is not { } mix || audio.failed)
         {
-            var wave = new Wave
+            output.Clear();
+            return;
+        }
+
+        try
+        {
+            lock (audio.gate)
             {
-                SampleCount = (uint)samples.Length,
-                SampleRate = Synth.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            // The sound takes its own copy of the samples.
-            return Raylib.LoadSoundFromWave(wave);
+                mix.Render(output);
+            }
         }
-    }
-
-    /// <summary>A looping stream of the samples; the stream reads them from memory kept until the game closes.</summary>
-    private Music Loop(short[] samples)
-    {
-        var wav = WavFile.Bytes(samples, Synth.SampleRate);
-        var memory = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-        buffers.Add((nint)memory);
-        wav.CopyTo(new Span<byte>(memory, wav.Length));
-        var type = ".wav"u8;
-        fixed (byte* t = type)
+        catch (Exception)
         {
-            var stream = Raylib.LoadMusicStreamFromMemory((sbyte*)t, memory, wav.Length);
-            stream.Looping = true;
-            return stream;
+            // An exception must not leave the device's thread; the game is told on its next frame.
+            audio.failed = true;
+            output.Clear();
         }
     }
 }
@@ -179,7 +129,7 @@ internal sealed unsafe class GameAudio : IDisposable
 /// <summary>A mono 16-bit PCM WAV file in memory.</summary>
 internal static class WavFile
 {
-    public static byte[] Bytes(short[] samples, int sampleRate)
+    public static byte[] Bytes(ReadOnlySpan<float> samples, int sampleRate)
     {
         int data = samples.Length * 2;
         var bytes = new byte[44 + data];
@@ -197,9 +147,9 @@ internal static class WavFile
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(data);
-        foreach (short s in samples)
+        foreach (float s in samples)
         {
-            w.Write(s);
+            w.Write((short)Math.Clamp(MathF.Round(s * short.MaxValue), short.MinValue, short.MaxValue));
         }
 
         w.Flush();

@@ -1,21 +1,14 @@
+using Sizzle.Engine.Time;
+
 namespace Sizzle.Desktop.Sound;
 
 /// <summary>
-/// The game's sounds, made from sines, noise and envelopes when the game starts: no sound files ship with it.
+/// The game's effects, made from sines, noise and envelopes when the game starts: no sound files ship with it.
 /// Every sound is mono 16-bit at <see cref="SampleRate"/>, the same on every run (its noise is seeded).
 /// </summary>
 internal static class Synth
 {
     public const int SampleRate = 22050;
-
-    /// <summary>Beats per minute of the music loop.</summary>
-    public const float MusicTempo = 112f;
-
-    /// <summary>Bars in the music loop (four beats each).</summary>
-    public const int MusicBars = 8;
-
-    /// <summary>Seconds of the sizzle loop; its ends meet, so it repeats without a click.</summary>
-    public const float SizzleLength = 2f;
 
     private const float Peak = 0.85f;
 
@@ -39,93 +32,37 @@ internal static class Synth
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound"),
     };
 
-    /// <summary>Crackling fat: soft filtered noise with random pops, looping.</summary>
-    public static short[] Sizzle()
+    /// <summary>Every effect, by <see cref="SoundId"/>, as samples of full scale 1.</summary>
+    public static float[][] Effects()
     {
-        int n = (int)(SizzleLength * SampleRate);
-        var s = new float[n];
-        var random = new Random(7);
-        float low = 0f;
-        for (int i = 0; i < n; i++)
+        var all = new float[CueSounds.SoundCount][];
+        for (int i = 0; i < all.Length; i++)
         {
-            float white = (float)random.NextDouble() * 2f - 1f;
-            // A high-passed hiss: the noise less its slow part.
-            low += (white - low) * 0.35f;
-            s[i] = (white - low) * 0.35f;
-        }
-
-        // Pops of fat: short bright bursts scattered through the loop.
-        for (int p = 0; p < 90; p++)
-        {
-            int at = random.Next(n);
-            int length = 40 + random.Next(160);
-            float loud = 0.3f + (float)random.NextDouble() * 0.5f;
-            for (int i = 0; i < length; i++)
+            var pcm = For((SoundId)i);
+            all[i] = new float[pcm.Length];
+            for (int k = 0; k < pcm.Length; k++)
             {
-                float env = MathF.Exp(-6f * i / length);
-                s[(at + i) % n] += ((float)random.NextDouble() * 2f - 1f) * loud * env;
+                all[i][k] = pcm[k] / (float)short.MaxValue;
             }
         }
 
-        // The ends fade into each other so the loop has no seam.
-        int blend = SampleRate / 20;
-        for (int i = 0; i < blend; i++)
-        {
-            float t = i / (float)blend;
-            s[i] = s[i] * t + s[n - blend + i] * (1f - t);
-        }
-
-        Array.Resize(ref s, n - blend);
-        return ToPcm(s);
+        return all;
     }
 
-    /// <summary>The music loop: a bass, plucked chords and a little tune over I-vi-IV-V in C, eight bars long.</summary>
-    public static short[] Music()
-    {
-        float beat = 60f / MusicTempo;
-        int n = (int)(MusicBars * 4 * beat * SampleRate);
-        var s = new float[n];
-        // Chord roots per bar (MIDI): C, A minor, F, G, twice over.
-        int[] roots = [48, 45, 41, 43, 48, 45, 41, 43];
-        int[][] chords = [[0, 4, 7], [0, 3, 7], [0, 4, 7], [0, 4, 7]];
-        int[] tune = [76, 79, 81, 79, 76, 74, 72, 74, 76, 72, 69, 72, 74, 71, 67, 71];
-        for (int bar = 0; bar < MusicBars; bar++)
-        {
-            int root = roots[bar];
-            var chord = chords[bar % 4];
-            for (int b = 0; b < 4; b++)
-            {
-                float at = (bar * 4 + b) * beat;
-                // Bass on every beat, root and fifth in turn.
-                Note(s, at, beat * 0.9f, Midi(root - 12 + (b % 2 == 0 ? 0 : 7)), 0.32f, Wave.Triangle, 3f);
-                // Off-beat chord plucks.
-                foreach (int step in chord)
-                {
-                    Note(s, at + beat * 0.5f, beat * 0.4f, Midi(root + 12 + step), 0.07f, Wave.Square, 9f);
-                }
-            }
-
-            // Two notes of tune per bar.
-            for (int k = 0; k < 2; k++)
-            {
-                int note = tune[(bar * 2 + k) % tune.Length];
-                Note(s, (bar * 4 + k * 2) * beat, beat * 1.8f, Midi(note), 0.12f, Wave.Sine, 1.5f);
-            }
-        }
-
-        return ToPcm(s, normalise: true);
-    }
-
+    /// <summary>A spatula's flick and the item landing on its other side a moment later.</summary>
     private static short[] Flip()
     {
+        const float Lands = 0.035f;
         var s = Buffer(0.18f);
-        var random = new Random(1);
+        var random = new GameRandom(1);
+        float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float whoosh = ((float)random.NextDouble() * 2f - 1f) * MathF.Sin(MathF.PI * Math.Min(1f, t / 0.1f)) * 0.35f;
-            float thump = t > 0.08f ? MathF.Sin(2f * MathF.PI * 130f * (t - 0.08f)) * MathF.Exp(-(t - 0.08f) * 40f) : 0f;
-            s[i] = whoosh * MathF.Exp(-t * 10f) + thump * 0.9f;
+            low += (random.Range(-1f, 1f) - low) * 0.3f;
+            float flick = low * Swell(t, 0.07f) * 0.8f;
+            float thump = t > Lands ? MathF.Sin(2f * MathF.PI * 130f * (t - Lands)) * MathF.Exp(-(t - Lands) * 30f) : 0f;
+            s[i] = flick + thump * 0.9f;
         }
 
         return ToPcm(s, normalise: true);
@@ -168,12 +105,12 @@ internal static class Synth
     private static short[] Shake()
     {
         var s = Buffer(0.07f);
-        var random = new Random(2);
+        var random = new GameRandom(2);
         float last = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float white = (float)random.NextDouble() * 2f - 1f;
+            float white = random.Value * 2f - 1f;
             s[i] = (white - last) * MathF.Exp(-t * 50f);
             last = white;
         }
@@ -184,7 +121,7 @@ internal static class Synth
     private static short[] Pour()
     {
         var s = Buffer(0.45f);
-        var random = new Random(3);
+        var random = new GameRandom(3);
         float phase = 0f;
         float pitch = 300f;
         for (int i = 0; i < s.Length; i++)
@@ -192,12 +129,12 @@ internal static class Synth
             float t = i / (float)SampleRate;
             if (i % (SampleRate / 25) == 0)
             {
-                pitch = 250f + (float)random.NextDouble() * 500f;
+                pitch = 250f + random.Value * 500f;
             }
 
             phase += 2f * MathF.PI * pitch * (1f + t) / SampleRate;
             float glug = MathF.Sin(phase) * MathF.Exp(-(i % (SampleRate / 25)) / (float)SampleRate * 60f);
-            s[i] = glug * MathF.Sin(MathF.PI * t / 0.45f);
+            s[i] = glug * Swell(t, 0.45f);
         }
 
         return ToPcm(s, normalise: true);
@@ -206,12 +143,12 @@ internal static class Synth
     private static short[] Butter()
     {
         var s = Buffer(0.22f);
-        var random = new Random(4);
+        var random = new GameRandom(4);
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            low += (((float)random.NextDouble() * 2f - 1f) - low) * 0.08f;
+            low += ((random.Value * 2f - 1f) - low) * 0.08f;
             float f = 180f - 100f * t / 0.22f;
             s[i] = (low * 1.5f + MathF.Sin(2f * MathF.PI * f * t) * 0.6f) * MathF.Exp(-t * 14f);
         }
@@ -248,7 +185,7 @@ internal static class Synth
             float t = i / (float)SampleRate;
             float f = 180f + 25f * MathF.Sin(2f * MathF.PI * 9f * t);
             float saw = 2f * (t * f - MathF.Floor(t * f + 0.5f));
-            s[i] = saw * 0.5f * MathF.Sin(MathF.PI * t / 0.45f);
+            s[i] = saw * 0.5f * Swell(t, 0.45f);
         }
 
         return ToPcm(s, normalise: true);
@@ -257,15 +194,15 @@ internal static class Synth
     private static short[] Swish()
     {
         var s = Buffer(0.2f);
-        var random = new Random(5);
+        var random = new GameRandom(5);
         float low = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float white = (float)random.NextDouble() * 2f - 1f;
+            float white = random.Value * 2f - 1f;
             float k = 0.05f + 0.6f * t / 0.2f;
             low += (white - low) * k;
-            s[i] = low * MathF.Sin(MathF.PI * t / 0.2f);
+            s[i] = low * Swell(t, 0.2f);
         }
 
         Note(s, 0.15f, 0.05f, 1200f, 0.4f, Wave.Sine, 40f);
@@ -289,7 +226,7 @@ internal static class Synth
             float t = i / (float)SampleRate;
             float f = 110f + 30f * MathF.Sin(2f * MathF.PI * 6f * t) - 40f * t;
             float saw = 2f * (t * f - MathF.Floor(t * f + 0.5f));
-            s[i] = saw * MathF.Sin(MathF.PI * t / 0.5f) * 0.6f;
+            s[i] = saw * Swell(t, 0.5f) * 0.6f;
         }
 
         return ToPcm(s, normalise: true);
@@ -323,6 +260,13 @@ internal static class Synth
         Square,
         Triangle,
     }
+
+    /// <summary>Seconds a held sound takes to come in: quick, so that it is heard the moment its cue comes.</summary>
+    private const float SwellIn = 0.015f;
+
+    /// <summary>A held sound's envelope over <paramref name="length"/> seconds: in at once, full, then dying away over its last half.</summary>
+    private static float Swell(float t, float length) =>
+        Math.Min(1f, t / SwellIn) * Math.Clamp(2f * (1f - t / length), 0f, 1f);
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
