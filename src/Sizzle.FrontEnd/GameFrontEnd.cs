@@ -119,7 +119,22 @@ internal sealed class GameFrontEnd
     public ProblemBanner Banner { get; }
 
     /// <summary>Text widths for the screens' drawing (the window sets its font's).</summary>
-    public ITextMeasure Measure { get; set; } = new RoughMeasure();
+    public ITextMeasure Measure
+    {
+        get => measure;
+        set
+        {
+            measure = value;
+            // The panels wrap their titles with it.
+            Pause.Panel.Measure = value;
+            foreach (var page in SettingsPanel.Pages)
+            {
+                page.Measure = value;
+            }
+        }
+    }
+
+    private ITextMeasure measure = new RoughMeasure();
 
     /// <summary>The window's size and the interface scale, as the last frame carried them.</summary>
     public int Width { get; private set; }

@@ -16,14 +16,14 @@ namespace Sizzle.FrontEnd.Kit;
 internal sealed class Panel
 {
     /// <summary>Sizes on a screen of the reference size; smaller and larger screens scale them.</summary>
-    public const float CardWidth = 460f;
+    public const float CardWidth = 560f;
     public const float CardPadding = 36f;
     public const float TitleHeight = 100f;
     public const float SubtitleHeight = 40f;
-    public const float ButtonWidth = 340f;
+    public const float ButtonWidth = 460f;
     public const float ButtonHeight = 76f;
     public const float ButtonGap = 20f;
-    public const float ButtonFontSize = 36f;
+    public const float ButtonFontSize = 32f;
     public const float TitleFontSize = 60f;
     public const float SubtitleFontSize = 26f;
 
@@ -75,6 +75,35 @@ internal sealed class Panel
 
     public Vector2 TitleCentre { get; private set; }
 
+    /// <summary>The title as it is drawn: on one line, or on more when it is wider than the card (never shrunk).</summary>
+    public IReadOnlyList<string> TitleLines => titleLines;
+
+    /// <summary>How the title's width is measured for wrapping (the window sets its font's).</summary>
+    public ITextMeasure Measure { get; set; } = new RoughMeasure();
+
+    /// <summary>A line of a title that wraps stands this far below the one above it, as a share of the title's size.</summary>
+    private const float TitleLineShare = 0.95f;
+
+    private string[] titleLines = [];
+    private string wrappedTitle = "";
+    private ITextMeasure? wrappedWith;
+
+    /// <summary>The title's lines for the card's width, made again only when the title or the measure changes.</summary>
+    private void WrapTitle()
+    {
+        if (wrappedTitle == Title && wrappedWith == Measure && titleLines.Length > 0)
+        {
+            return;
+        }
+
+        titleLines = TextWrap.Lines(Measure, Title, TitleSize, CardWidth - 2 * CardPadding);
+        wrappedTitle = Title;
+        wrappedWith = Measure;
+    }
+
+    /// <summary>The height the title takes, before the scale: one line's room, and a line more for each it wraps onto.</summary>
+    private float TitleRoom => TitleHeight * TitleSize / TitleFontSize + Math.Max(0, titleLines.Length - 1) * TitleSize * TitleLineShare;
+
     /// <summary>
     /// A button below the ones added before; <paramref name="shown"/>, when given, is asked each frame whether it
     /// shows (a hidden button takes no room and cannot be focused or pressed).
@@ -103,7 +132,8 @@ internal sealed class Panel
         }
 
         int shown = buttons.Refresh();
-        float head = TitleHeight * TitleSize / TitleFontSize + (Subtitle is null ? 0 : SubtitleHeight);
+        WrapTitle();
+        float head = TitleRoom + (Subtitle is null ? 0 : SubtitleHeight);
         float unscaledHeight = CardPadding * 2 + head + shown * ButtonHeight + Math.Max(0, shown - 1) * ButtonGap;
         // A larger interface, or a small window, never pushes the card off the screen.
         float s = KitScale.Fitting(width, height, InterfaceScale, CardWidth / MostCardShare, unscaledHeight / MostCardShare);
@@ -113,8 +143,7 @@ internal sealed class Panel
         float x0 = (width - cardWidth) * 0.5f;
         float y0 = Math.Clamp(height * CentreShare - cardHeight * 0.5f, 0, MathF.Max(0, height - cardHeight));
         Card = new Box(x0, y0, cardWidth, cardHeight);
-        float titleHeight = TitleHeight * TitleSize / TitleFontSize;
-        TitleCentre = new Vector2(width * 0.5f, y0 + (CardPadding + titleHeight * 0.5f) * s);
+        TitleCentre = new Vector2(width * 0.5f, y0 + (CardPadding + TitleRoom * 0.5f) * s);
         float y = y0 + (CardPadding + head) * s;
         var list = buttons.Buttons;
         for (int i = 0; i < list.Count; i++)
@@ -155,11 +184,16 @@ internal sealed class Panel
         float s = Scale;
         canvas.Box(Card, Palette.CardFace, CardRoundness);
         canvas.Rim(Card, Palette.CardRim, CardRimWidth * s, CardRoundness);
-        canvas.Text(Title, TitleCentre, TitleSize * s, TitleColor, TextAlign.Center, Card.Width - 2 * CardPadding * s * 0.5f, Palette.TextRim);
+        float firstLine = TitleCentre.Y - (titleLines.Length - 1) * TitleSize * TitleLineShare * s * 0.5f;
+        for (int i = 0; i < titleLines.Length; i++)
+        {
+            var lineAt = new Vector2(TitleCentre.X, firstLine + i * TitleSize * TitleLineShare * s);
+            canvas.Text(titleLines[i], lineAt, TitleSize * s, TitleColor, TextAlign.Center, Card.Width - CardPadding * s, Palette.TextRim);
+        }
+
         if (Subtitle is { } line)
         {
-            float titleHeight = TitleHeight * TitleSize / TitleFontSize;
-            var at = new Vector2(TitleCentre.X, TitleCentre.Y + (titleHeight * 0.5f + SubtitleHeight * 0.4f) * s);
+            var at = new Vector2(TitleCentre.X, TitleCentre.Y + (TitleRoom * 0.5f + SubtitleHeight * 0.4f) * s);
             canvas.Text(line, at, SubtitleFontSize * s, Palette.Ink, TextAlign.Center, Card.Width - CardPadding * s);
         }
 

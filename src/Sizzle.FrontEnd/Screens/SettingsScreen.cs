@@ -97,6 +97,9 @@ internal sealed class SettingsScreen : Screen
 
     public Panel Confirm { get; }
 
+    /// <summary>Every page of the panel.</summary>
+    public IEnumerable<Panel> Pages => [Main, Sound, Screen, Help, Confirm];
+
     /// <summary>The page showing, or none when the panel is closed.</summary>
     public Panel? Current => opened.Count > 0 ? opened.Peek() : null;
 

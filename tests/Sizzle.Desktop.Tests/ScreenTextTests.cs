@@ -1,0 +1,180 @@
+using Sizzle.Desktop.Fonts;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.Engine.UI;
+using Sizzle.FrontEnd;
+using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Worlds;
+using Sizzle.Game.Content;
+using Sizzle.Game.Flow;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
+
+namespace Sizzle.Desktop.Tests;
+
+/// <summary>
+/// Every screen's texts, measured with the game's own font (no window needed), fit their boxes at their own size
+/// and stay on the window, at every window shape and interface scale; the smallest text at 1280x800 is readable.
+/// </summary>
+public sealed class ScreenTextTests
+{
+    /// <summary>The least a text may be drawn at, in pixels, on a 1280x800 window at the authored scale.</summary>
+    private const float SmallestReadable = 12f;
+
+    // A button's label is drawn at most this share of the button's height, inside this share of its width.
+    private const float LabelHeightShare = 0.7f;
+    private const float LabelWidthShare = 0.9f;
+
+    private static readonly Lazy<ITextMeasure?> Font = new(() =>
+        FontFinder.Find() is { } path && FontAtlas.Prepare(path) is { } atlas ? new AtlasMeasure(atlas) : null);
+
+    private static readonly GameContent Content = GameContent.LoadEmbedded();
+
+    public static TheoryData<int, int, float> Shapes()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (w, h) in new[] { (800, 500), (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080), (720, 1280) })
+        {
+            foreach (float scale in new[] { 1f, 1.25f, 1.5f })
+            {
+                data.Add(w, h, scale);
+            }
+        }
+
+        return data;
+    }
+
+    private static GameFrontEnd Front(int width, int height, float uiScale, bool scripted, int level)
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(LevelController.CurrentLevelKey, level);
+        var front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(1, new MemoryLog(), preferences, Content, new MemoryAnalyticsSink(), width, height, scripted),
+            Content = Content,
+            Settings = LiveSettings.InMemory(GameSettings.Defaults with { UiScale = uiScale, Hints = false }),
+            StartScreen = !scripted,
+            ScriptedPlayer = scripted,
+        });
+        front.Measure = Font.Value!;
+        return front;
+    }
+
+    private static InputFrame Frame(int width, int height) => new() { ScreenWidth = width, ScreenHeight = height };
+
+    /// <summary>Every text and label of the canvas fits its box at its own size and lies on the window; the faults, one line each.</summary>
+    private static List<string> Faults(ScreenCanvas canvas, ITextMeasure measure, int width, int height, string screen, float smallest)
+    {
+        var faults = new List<string>();
+        foreach (var item in canvas.Items)
+        {
+            if (item.Kind == CanvasKind.Text && item.Text is { Length: > 0 } text)
+            {
+                float w = measure.Width(text, item.Size);
+                float left = item.Align == TextAlign.Left ? item.X : item.Align == TextAlign.Right ? item.X - w : item.X - w / 2;
+                if (item.MaxWidth > 0 && w > item.MaxWidth + 0.5f)
+                {
+                    faults.Add($"{screen}: '{text}' is {w:0} px wide at {item.Size:0} px in a box of {item.MaxWidth:0}");
+                }
+
+                if (left < -0.5f || left + MathF.Min(w, item.MaxWidth > 0 ? item.MaxWidth : w) > width + 0.5f || item.Y - item.Size / 2 < -0.5f || item.Y + item.Size / 2 > height + 0.5f)
+                {
+                    faults.Add($"{screen}: '{text}' leaves the window");
+                }
+
+                if (item.Size < smallest)
+                {
+                    faults.Add($"{screen}: '{text}' is {item.Size:0.#} px tall");
+                }
+            }
+            else if (item.Kind == CanvasKind.Button && item.Text is { Length: > 0 } label)
+            {
+                float size = MathF.Max(10f, MathF.Min(item.Size, item.H * LabelHeightShare));
+                float w = measure.Width(label, size);
+                if (w > item.W * LabelWidthShare + 0.5f)
+                {
+                    faults.Add($"{screen}: the label '{label}' is {w:0} px wide at {size:0} px on a button of {item.W:0}");
+                }
+
+                if (item.X < -0.5f || item.Y < -0.5f || item.X + item.W > width + 0.5f || item.Y + item.H > height + 0.5f)
+                {
+                    faults.Add($"{screen}: the button '{label}' leaves the window");
+                }
+
+                if (size < smallest)
+                {
+                    faults.Add($"{screen}: the label '{label}' is {size:0.#} px tall");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_start_screen_the_map_and_every_panel_fit_their_texts(int width, int height, float uiScale)
+    {
+        Assert.True(Font.Value is not null, "the game's TrueType font (fonts-dejavu-core) is not on this machine");
+        var measure = Font.Value!;
+        float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
+        var front = Front(width, height, uiScale, scripted: false, level: 40);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        front.Frame(Frame(width, height), 1f / 60);
+        front.Draw(canvas);
+        faults.AddRange(Faults(canvas, measure, width, height, "start", smallest));
+
+        front.OpenMap();
+        front.Frame(Frame(width, height), 1f / 60);
+        front.Draw(canvas);
+        faults.AddRange(Faults(canvas, measure, width, height, "map", smallest));
+
+        var frame = Frame(width, height) with { UiScale = uiScale };
+        foreach (var panel in new[] { front.Pause.Panel, front.SettingsPanel.Main, front.SettingsPanel.Sound, front.SettingsPanel.Screen, front.SettingsPanel.Help, front.SettingsPanel.Confirm })
+        {
+            canvas.Clear();
+            panel.Layout(frame);
+            panel.Draw(canvas, width, height);
+            faults.AddRange(Faults(canvas, measure, width, height, panel.Title, smallest));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(800, 500, 1.5f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    [InlineData(2560, 1080, 1f)]
+    public void A_result_and_the_meter_fit_their_texts(int width, int height, float uiScale)
+    {
+        Assert.True(Font.Value is not null, "the game's TrueType font (fonts-dejavu-core) is not on this machine");
+        var front = Front(width, height, uiScale, scripted: true, level: 0);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
+        bool metered = false;
+        for (int i = 0; i < 60 * 120 && front.Result.Result is null; i++)
+        {
+            front.Frame(Frame(width, height), 1f / 60);
+            if (!metered && front.Session!.Counting && front.Session.LevelMoney > 0)
+            {
+                front.Draw(canvas);
+                faults.AddRange(Faults(canvas, Font.Value!, width, height, "meter", smallest));
+                metered = true;
+            }
+        }
+
+        Assert.NotNull(front.Result.Result);
+        for (int i = 0; i < 120; i++)
+        {
+            front.Frame(Frame(width, height), 1f / 60);
+        }
+
+        front.Draw(canvas);
+        faults.AddRange(Faults(canvas, Font.Value!, width, height, "result", smallest));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
