@@ -123,6 +123,11 @@ public class ContentFuzzTests
             return $"a message of {e.Message.Length} characters: {e.Message[..200]}";
         }
 
+        if (e.Message.Any(char.IsControl))
+        {
+            return $"a message that is not one line: {e.Message.ReplaceLineEndings(" / ")}";
+        }
+
         if (e.Message.Contains("LineNumber", StringComparison.Ordinal) || e.Message.Contains("Sizzle.", StringComparison.Ordinal))
         {
             return $"the reader's own wording leaks into the message: {e.Message}";

@@ -270,9 +270,16 @@ public sealed class ServicesTests : IDisposable
     [InlineData("""{"Firebase": true, "int_grace_time": 1, "int_grace_level": 1, "cooldown_between_INTs": 1, "cooldown_after_RVs": 1e999, "Show_int_if_fail": false, "INT_in_stage": false}""", "cooldown_after_RVs", "too large")]
     [InlineData("{\"Firebase\": true,\n  \"int_grace_time\": 1,", null, "malformed JSON at line 2")]
     [InlineData("""[1, 2]""", null, "JSON object")]
+    [InlineData("""{"Firebase": true, "int_grace_time": 1, "int_grace_level": 1, "cooldown_between_INTs": 1, "cooldown_after_RVs": 1, "Show_int_if_fail": false, "INT_in_stage": false, "int_grace_level": 9}""", "int_grace_level", "is given twice")]
+    [InlineData("""{"Firebase": true, "Firebase": false, "int_grace_time": 1, "int_grace_level": 1, "cooldown_between_INTs": 1, "cooldown_after_RVs": 1, "Show_int_if_fail": false, "INT_in_stage": false}""", "Firebase", "is given twice")]
+    [InlineData("{\"Firebase\": t\nrue}", null, "malformed JSON at line 1")]
+    [InlineData("""{"Firebase": true, "int_grace_time": NaN, "int_grace_level": 1, "cooldown_between_INTs": 1, "cooldown_after_RVs": 1, "Show_int_if_fail": false, "INT_in_stage": false}""", null, "malformed JSON")]
+    [InlineData("""{"Firebase": true, "int_grace_time": "NaN", "int_grace_level": 1, "cooldown_between_INTs": 1, "cooldown_after_RVs": 1, "Show_int_if_fail": false, "INT_in_stage": false}""", "int_grace_time", "must be a number")]
     public void Bad_settings_name_the_source_and_the_field(string json, string? field, string problem)
     {
         var e = Assert.Throws<SettingsContentException>(() => VelbrinSDKSettings.FromJson(json, "VelbrinSDK/Settings"));
+
+        Assert.DoesNotContain('\n', e.Message);
 
         Assert.Equal("VelbrinSDK/Settings", e.ResourcePath);
         Assert.Equal(field, e.Field);
@@ -282,5 +289,16 @@ public sealed class ServicesTests : IDisposable
         {
             Assert.Contains($"'{field}'", e.Message);
         }
+    }
+
+    /// <summary>The kit's numbers keep the types the rules give them: a level count past 32 bits, times in double precision.</summary>
+    [Fact]
+    public void Settings_keep_a_64_bit_level_count_and_double_precision_times()
+    {
+        var settings = VelbrinSDKSettings.FromJson("""{"Firebase": true, "int_grace_time": 0.1, "int_grace_level": 5000000000, "cooldown_between_INTs": 45.000000001, "cooldown_after_RVs": 30, "Show_int_if_fail": false, "INT_in_stage": false}""");
+
+        Assert.Equal(5_000_000_000L, settings.int_grace_level);
+        Assert.Equal(0.1, settings.int_grace_time);
+        Assert.Equal(45.000000001, settings.cooldown_between_INTs);
     }
 }

@@ -65,7 +65,7 @@ internal static class SessionFiles
 
         if (recording.GameVersion != GameVersion)
         {
-            refusal = $"'{path}' was recorded by version {Echo(recording.GameVersion)} of the game and this is version {GameVersion}, so it would not play the same.";
+            refusal = $"'{path}' was recorded by version {OneLine(recording.GameVersion)} of the game and this is version {GameVersion}, so it would not play the same.";
             recording.Dispose();
             return null;
         }
@@ -128,15 +128,15 @@ internal static class SessionFiles
     }
 
     /// <summary>A text from a file as a message shows it: on one line, with its control characters written as escapes.</summary>
-    private static string Echo(string text)
+    private static string OneLine(string text)
     {
-        var echo = new StringBuilder(text.Length);
+        var line = new StringBuilder(text.Length);
         foreach (char c in text)
         {
-            _ = char.IsControl(c) ? echo.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : echo.Append(c);
+            _ = char.IsControl(c) ? line.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : line.Append(c);
         }
 
-        return echo.ToString();
+        return line.ToString();
     }
 
     private static string? ReadOrNull(string path) => PlainFile.NotPlain(path) is null && File.Exists(path) ? File.ReadAllText(path) : null;

@@ -190,15 +190,42 @@ internal static class ContentReading
         _ => "an object",
     };
 
-    /// <summary>A value as a message may repeat it: at most <paramref name="max"/> characters, and how long it was.</summary>
+    /// <summary>
+    /// A value as a message may repeat it: at most <paramref name="max"/> characters, and how long it was, on one
+    /// line (a control character, a line break among them, is written as its escape).
+    /// </summary>
     public static string Cut(string value, int max = MaxEchoLength)
     {
         if (value.Length <= max)
         {
-            return value;
+            return OneLine(value);
         }
 
-        return string.Format(CultureInfo.InvariantCulture, "{0}... ({1} characters)", value[..max], value.Length);
+        return string.Format(CultureInfo.InvariantCulture, "{0}... ({1} characters)", OneLine(value[..max]), value.Length);
+    }
+
+    /// <summary><paramref name="text"/> with its control characters written as escapes (\n, \t, \u0001...).</summary>
+    public static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+
+        var line = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            _ = c switch
+            {
+                '\n' => line.Append("\\n"),
+                '\r' => line.Append("\\r"),
+                '\t' => line.Append("\\t"),
+                _ when char.IsControl(c) => line.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
+                _ => line.Append(c),
+            };
+        }
+
+        return line.ToString();
     }
 }
 

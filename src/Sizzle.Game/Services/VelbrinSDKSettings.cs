@@ -69,6 +69,16 @@ public sealed class VelbrinSDKSettings
                 throw new SettingsContentException(source, null, $"{source}: the settings must be a JSON object, not {Describe(document.RootElement.ValueKind)}.");
             }
 
+            // As in the levels and items: a field given twice is refused, rather than the last one silently winning.
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (!seen.Add(property.Name))
+                {
+                    throw new SettingsContentException(source, property.Name, $"{source}: field '{ContentReading.Cut(property.Name)}' is given twice.");
+                }
+            }
+
             SettingsFile file;
             try
             {
