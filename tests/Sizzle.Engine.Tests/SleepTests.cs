@@ -22,8 +22,19 @@ public class SleepTests
     {
         public List<string> Lines { get; set; } = [];
 
-        protected internal override void OnCollisionEnter(Collision collision) =>
-            Lines.Add($"{SceneObject.Name}>{collision.Other.Name} at {Exact(collision.Point)}");
+        // Bodies whose rest is read as each contact is told: a sleeping one reads as an awake one would.
+        public List<Rigidbody> Watched { get; set; } = [];
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            var line = $"{SceneObject.Name}>{collision.Other.Name} at {Exact(collision.Point)}";
+            foreach (var body in Watched)
+            {
+                line += body.IsDestroyed ? " gone" : $" {body.IsResting} {Exact(body.Velocity)}";
+            }
+
+            Lines.Add(line);
+        }
     }
 
     private sealed class Scene
@@ -61,6 +72,11 @@ public class SleepTests
         var scene = new Scene { World = world, Table = table, Piece = piece, Body = body, Neighbour = neighbour, Lines = lines };
         scene.Bodies.Add(body);
         scene.Bodies.Add(neighbour.AddComponent<Rigidbody>());
+        foreach (var journal in new[] { table, piece, neighbour })
+        {
+            journal.GetComponent<Journal>()!.Watched = scene.Bodies;
+        }
+
         return scene;
     }
 
@@ -106,7 +122,9 @@ public class SleepTests
         {
             case "touched by a falling piece":
                 var faller = Ball(world, "faller", new Vector3(0.05f, 2f, 0), 0.1f);
-                faller.AddComponent<Journal>().Lines = scene.Lines;
+                var seen = faller.AddComponent<Journal>();
+                seen.Lines = scene.Lines;
+                seen.Watched = scene.Bodies;
                 scene.Bodies.Add(faller.AddComponent<Rigidbody>());
                 break;
             case "moved":

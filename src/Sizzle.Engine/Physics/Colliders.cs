@@ -257,7 +257,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the body lies on a collider that has no body (the table, the ground).</summary>
-    public bool IsResting => resting;
+    public bool IsResting => resting && !(asleep && World.Physics.Reporting);
 
     /// <summary>Adds a force for the next physics step (mass × acceleration).</summary>
     public void AddForce(Vector3 force)

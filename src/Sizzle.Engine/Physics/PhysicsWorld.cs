@@ -108,6 +108,9 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>True while first contacts are being told.</summary>
+    internal bool Reporting { get; private set; }
+
     /// <summary>How many colliders sleep now.</summary>
     public int SleepingColliders => sleepers.Count;
 
@@ -323,7 +326,17 @@ public sealed class PhysicsWorld
             BuildGrid();
             fresh.Clear();
             FindContacts();
-            ReportFresh();
+
+            // While contacts are told, every body is between its move and its rest, a sleeping one too.
+            Reporting = true;
+            try
+            {
+                ReportFresh();
+            }
+            finally
+            {
+                Reporting = false;
+            }
         }
 
         for (int i = 0; i < entryCount; i++)
