@@ -1,9 +1,14 @@
 using Sizzle.Desktop.Sound;
 using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd;
+using Sizzle.FrontEnd.Worlds;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.Game.AutoPlay;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
+using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -28,13 +33,13 @@ public sealed class SoundMixTests
 
     private static readonly GameSettings FullVolume = new() { MasterVolume = 1f, EffectsVolume = 1f, MusicVolume = 1f };
 
-    private static readonly Lazy<GameMix> Sounds = new(() => new GameMix());
+    private static readonly Lazy<(float[][] Effects, float[][] Loops)> Sounds = new(() => (Synth.Effects(), GameMix.RenderLoops()));
 
     [Fact]
     public void A_busy_level_at_full_volume_stays_under_the_ceiling_and_every_cue_stands_out_of_the_mix()
     {
         var world = BusyWorld();
-        var mix = new GameMix(Synth.Effects(), GameMix.RenderLoops());
+        var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
         var meter = new MixMeter();
         mix.Mixer.Meter = meter;
         var rendered = new List<float>();
@@ -58,6 +63,9 @@ public sealed class SoundMixTests
         float peak = rendered.Max(Math.Abs);
         float peakDb = 20f * MathF.Log10(peak);
         Assert.True(peakDb <= CeilingDb, $"the mix peaks at {peakDb:0.00} dBFS");
+        // The sound card plays it at its own rate: between the samples the wave must stay under too.
+        float between = 20f * MathF.Log10(PeakBetweenSamples(rendered));
+        Assert.True(between <= CeilingDb, $"the mix peaks at {between:0.00} dBFS between its samples");
         Assert.Contains(StationKind.Grill, stations);
 
         // The level was busy: many cues of many kinds, the sizzle at work.
@@ -75,7 +83,7 @@ public sealed class SoundMixTests
             Console.WriteLine($"{group.Key}: {group.Count()} heard, margin {group.Min(h => h.Margin):0.0} dB at least, {group.Average(h => h.Margin):0.0} dB on average");
         }
 
-        Console.WriteLine($"peak {peakDb:0.00} dBFS");
+        Console.WriteLine($"peak {peakDb:0.00} dBFS, {between:0.00} dBFS between samples");
         var quiet = heard.Where(h => h.Margin < CueMarginDb).ToArray();
         Assert.True(quiet.Length == 0, "cues lost in the mix: " + string.Join("; ", quiet.Take(10)
             .Select(h => $"{h.Sound} at {h.Start / (float)Synth.SampleRate:0.00} s, {h.Own:0.0} dB over {h.Rest:0.0} dB")));
@@ -131,10 +139,85 @@ public sealed class SoundMixTests
     }
 
     [Fact]
+    public void The_start_screen_plays_the_menus_loop_and_the_level_it_opens_plays_its_station_s()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(LevelController.CurrentLevelKey, 4);
+        var content = GameContent.LoadEmbedded();
+        var front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(1, new MemoryLog(), preferences, content, new MemoryAnalyticsSink(), 1280, 720, false),
+            Content = content,
+            Settings = LiveSettings.InMemory(GameSettings.Defaults with { Hints = false }),
+            StartScreen = true,
+        });
+        var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
+        var buffer = new float[Synth.SampleRate / 60];
+        var idle = new InputFrame { ScreenWidth = 1280, ScreenHeight = 720, UiScale = 1f };
+
+        void Play(int frames, in InputFrame input)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                front.Frame(i == 0 ? input : idle, Frame);
+                mix.Frame(front.World, FullVolume, Frame, front.Stepped, GameMix.MenuShowing(front));
+                mix.Render(buffer);
+            }
+        }
+
+        Play(90, idle);
+        Assert.True(GameMix.MenuShowing(front));
+        Assert.Equal(MusicLoop.Menu, mix.Mixer.Music);
+        Assert.Equal(1f, mix.Mixer.Fade(MusicLoop.Menu));
+
+        // Enter continues where the player left off: the grill, its loop in over the crossfade.
+        Play((int)(Mixer.CrossfadeSeconds * 60) + 30, idle with { Keys = InputKeys.Confirm });
+        Assert.False(GameMix.MenuShowing(front));
+        Assert.Equal(StationKind.Grill, StationView.Of(front.World).Station);
+        Assert.Equal(MusicLoop.Grill, mix.Mixer.Music);
+        Assert.Equal(1f, mix.Mixer.Fade(MusicLoop.Grill));
+        Assert.Equal(0f, mix.Mixer.Fade(MusicLoop.Menu));
+    }
+
+    [Fact]
+    public void The_mix_is_the_same_on_every_run_and_never_changes_the_game()
+    {
+        const int Frames = 60 * 20;
+        var heard = BusyWorld();
+        var unheard = BusyWorld();
+        var first = Rendered(heard, Frames);
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            unheard.Step(Frame);
+        }
+
+        Assert.Equal(SceneChecksum.Of(unheard), SceneChecksum.Of(heard));
+        Assert.Equal(unheard.Random.NextUInt(), heard.Random.NextUInt());
+        Assert.Equal(first, Rendered(BusyWorld(), Frames));
+
+        static float[] Rendered(World world, int frames)
+        {
+            var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
+            var samples = new float[frames * (Synth.SampleRate / 60 + 1)];
+            int at = 0;
+            for (int frame = 0; frame < frames; frame++)
+            {
+                world.Step(Frame);
+                mix.Frame(world, FullVolume, Frame, stepped: true, menu: false);
+                int count = Synth.SampleRate / 60 + frame % 2;
+                mix.Render(samples.AsSpan(at, count));
+                at += count;
+            }
+
+            return samples[..at];
+        }
+    }
+
+    [Fact]
     public void A_frame_of_the_mix_allocates_nothing_once_it_runs()
     {
         var world = BusyWorld();
-        var mix = Sounds.Value;
+        var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
         var buffer = new float[Synth.SampleRate / 60 + 1];
         for (int frame = 0; frame < 600; frame++)
         {
@@ -159,8 +242,7 @@ public sealed class SoundMixTests
     [Fact]
     public void Every_loop_rendered_through_the_mix_stays_under_the_ceiling_at_full_volume()
     {
-        var mix = Sounds.Value;
-        var world = new World(seed: 3);
+        var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
         foreach (var loop in Enum.GetValues<MusicLoop>())
         {
             mix.Mixer.Select(loop);
@@ -171,8 +253,43 @@ public sealed class SoundMixTests
             Assert.True(samples.Max(Math.Abs) <= MathF.Pow(10f, CeilingDb / 20f), $"{loop} peaks over the ceiling");
             Assert.True(Rms(samples) > 0.02f, $"{loop} is barely heard");
         }
+    }
 
-        GC.KeepAlive(world);
+    /// <summary>The highest the wave goes at three points between each two samples (a windowed sinc, 16 taps).</summary>
+    private static float PeakBetweenSamples(List<float> samples)
+    {
+        const int Taps = 8;
+        const int Points = 4;
+        var weights = new float[Points, 2 * Taps];
+        for (int p = 1; p < Points; p++)
+        {
+            float offset = p / (float)Points;
+            for (int k = -Taps + 1; k <= Taps; k++)
+            {
+                float x = offset - k;
+                float sinc = MathF.Sin(MathF.PI * x) / (MathF.PI * x);
+                float window = 0.5f + 0.5f * MathF.Cos(MathF.PI * x / Taps);
+                weights[p, k + Taps - 1] = sinc * window;
+            }
+        }
+
+        float peak = 0f;
+        for (int i = Taps; i < samples.Count - Taps; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(samples[i]));
+            for (int p = 1; p < Points; p++)
+            {
+                float v = 0f;
+                for (int k = -Taps + 1; k <= Taps; k++)
+                {
+                    v += samples[i + k] * weights[p, k + Taps - 1];
+                }
+
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+        }
+
+        return peak;
     }
 
     private static World BusyWorld()

@@ -10,7 +10,7 @@ namespace Sizzle.Desktop.Sound;
 internal sealed class Limiter
 {
     /// <summary>The ceiling, in dB below full scale.</summary>
-    public const float CeilingDb = -1.2f;
+    public const float CeilingDb = -1.5f;
 
     public const float LookaheadSeconds = 0.002f;
 
