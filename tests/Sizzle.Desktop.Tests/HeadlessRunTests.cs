@@ -185,4 +185,29 @@ public class HeadlessRunTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>
+    /// Content the checks accept at the edges of what a level may hold (the most items at a short serve
+    /// interval, a long cook time) plays to its end headless, however far past the run's usual 900 s it goes:
+    /// the time a level may take follows from its content.
+    /// </summary>
+    [Theory]
+    [InlineData(200, 5f, 8f)]
+    [InlineData(3, 5f, 600f)]
+    public void A_level_longer_than_the_usual_limit_plays_to_its_end(int items, float serveInterval, float cookTime)
+    {
+        const string Authored = "\"items\": [\"Human\", \"Human\", \"Human\"],\n      \"cookTime\": 8, \"serveInterval\": 5,";
+        string levels = GameContent.ReadEmbedded(GameContent.LevelsFile)!;
+        Assert.Contains(Authored, levels, StringComparison.Ordinal);
+        string longer = levels.Replace(Authored, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"\"items\": [{string.Join(", ", Enumerable.Repeat("\"Human\"", items))}], \"cookTime\": {cookTime}, \"serveInterval\": {serveInterval},"), StringComparison.Ordinal);
+        var content = GameContent.Load(name => name == GameContent.LevelsFile ? longer : GameContent.ReadEmbedded(name));
+
+        var report = new HeadlessRun(content, seed: 1, skill: 1f).Run(1);
+
+        Assert.True(report.Held, string.Join("\n", report.Violations));
+        var level = Assert.Single(report.Levels);
+        Assert.Equal(items, level.ItemsFinished);
+        Assert.True(level.SimulatedSeconds > HeadlessRun.DefaultLevelTimeLimit, $"the level took only {level.SimulatedSeconds} s");
+    }
 }

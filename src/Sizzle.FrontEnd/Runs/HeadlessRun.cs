@@ -22,8 +22,15 @@ public sealed class HeadlessRun
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>A level that has not ended after this much game time is stuck: the run stops there.</summary>
+    /// <summary>
+    /// A level that has not ended after this much game time is stuck: the run stops there. Content that serves
+    /// more, or cooks longer, than this holds gets more time (see <see cref="TimeLimitOf"/>), so that no level
+    /// the content checks accept is called stuck for its length alone.
+    /// </summary>
     public const float DefaultLevelTimeLimit = 900f;
+
+    /// <summary>An item's side turns burnt past this share of its done band's end; a player takes it off by then.</summary>
+    public const float BurntShareOfBand = 1.2f;
 
     /// <summary>
     /// The scripted player looks at each completed level this long before pressing on, so that the short-lived
@@ -42,6 +49,9 @@ public sealed class HeadlessRun
     private int levelObjectsAtStart;
     private long peakManaged;
 
+    // The end of the latest done band of any item, as a share of a level's cook time.
+    private readonly float slowestBand = 1f;
+
     /// <param name="content">The levels and items to play.</param>
     /// <param name="seed">The game's seed; the same seed and skill play the same way.</param>
     /// <param name="skill">The scripted player's skill, 0 to 1.</param>
@@ -51,6 +61,11 @@ public sealed class HeadlessRun
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentOutOfRangeException.ThrowIfNegative(startLevel);
+        foreach (var item in content.Items.Values)
+        {
+            slowestBand = Math.Max(slowestBand, item.MaxCookTime);
+        }
+
         if (!(skill >= 0 && skill <= 1))
         {
             throw new ArgumentOutOfRangeException(nameof(skill), skill, "A skill is from 0 to 1.");
@@ -96,8 +111,17 @@ public sealed class HeadlessRun
     /// <summary>The results, stars and bests of the levels played, as the window counts them.</summary>
     public Session Session { get; }
 
-    /// <summary>Game time a level may take before the run calls it stuck.</summary>
+    /// <summary>Game time a level may take before the run calls it stuck, on top of what its content needs (see <see cref="TimeLimitOf"/>).</summary>
     public float LevelTimeLimit { get; set; } = DefaultLevelTimeLimit;
+
+    /// <summary>
+    /// The game time <paramref name="level"/> may take: <see cref="LevelTimeLimit"/> for everything around the
+    /// items (the walks, the bowls, the plates, the pests), and on top of it the time its items would take
+    /// served and cooked one after another, each its serve interval and both sides up to the burnt band of the
+    /// slowest item the content has. Items cook side by side, so a level ends well within it.
+    /// </summary>
+    public double TimeLimitOf(Level level) =>
+        LevelTimeLimit + (double)level.Cookables.Length * (level.ServeInterval + 2.0 * BurntShareOfBand * slowestBand * level.CookTime);
 
     /// <summary>Frames stepped so far, the first one included.</summary>
     public long Frames { get; private set; }
@@ -204,13 +228,14 @@ public sealed class HeadlessRun
     {
         var levels = Scene.Levels;
         long coins = 0;
+        double limit = TimeLimitOf(level);
         try
         {
             while (levels.CurrentLevel == level)
             {
-                if (World.Clock.TimeExact - time0 > LevelTimeLimit)
+                if (World.Clock.TimeExact - time0 > limit)
                 {
-                    result.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"the level did not end within {LevelTimeLimit:0} s of game time"));
+                    result.Violations.Add(string.Create(CultureInfo.InvariantCulture, $"the level did not end within {limit:0} s of game time"));
                     Broken = true;
                     break;
                 }
