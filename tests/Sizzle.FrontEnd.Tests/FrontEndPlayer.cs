@@ -25,12 +25,19 @@ internal sealed class FrontEndPlayer
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The window's size this player plays at (1280 x 720 unless asked otherwise).</summary>
+    public int ScreenWidth { get; }
+
+    public int ScreenHeight { get; }
+
     private static readonly GameContent Content = GameContent.LoadEmbedded();
     private Vector2 pointer = new(5, 5);
     private readonly RecordingWriter? writer;
 
-    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record)
+    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height)
     {
+        ScreenWidth = width;
+        ScreenHeight = height;
         if (level is int l)
         {
             Preferences.SetInt(LevelController.CurrentLevelKey, l);
@@ -40,7 +47,7 @@ internal sealed class FrontEndPlayer
         Settings = LiveSettings.InMemory(settings);
         Front = new GameFrontEnd(new FrontEndSetup
         {
-            BuildWorld = () => GameWorlds.Build(Seed, Log, Preferences, Content, Analytics, Width, Height, scriptedPlayer: false),
+            BuildWorld = () => GameWorlds.Build(Seed, Log, Preferences, Content, Analytics, width, height, scriptedPlayer: false),
             Content = Content,
             Settings = Settings,
             StartScreen = startScreen,
@@ -52,8 +59,8 @@ internal sealed class FrontEndPlayer
                 GameVersion = "test",
                 Seed = Seed,
                 ContentHash = "built-in",
-                Width = Width,
-                Height = Height,
+                Width = width,
+                Height = height,
                 StartScreen = startScreen,
                 Preferences = save,
             });
@@ -83,15 +90,15 @@ internal sealed class FrontEndPlayer
     public Level Level => Session.Scene.Levels.CurrentLevel!;
 
     /// <summary>The game as it opens; hints are off unless <paramref name="settings"/> turn them on (a shown hint holds the clock until a press).</summary>
-    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false) =>
-        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record);
+    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height) =>
+        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height);
 
     /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
     public static readonly Vector2 Aside = new(5, 5);
 
     /// <summary>One frame with the pointer where it is and whatever else <paramref name="input"/> holds.</summary>
     public void Frame(InputFrame input = default) =>
-        Front.Frame(input with { Position = pointer, Down = input.Down, ScreenWidth = Width, ScreenHeight = Height }, FrameTime);
+        Front.Frame(input with { Position = pointer, Down = input.Down, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight }, FrameTime);
 
     public void RunFor(float seconds)
     {
@@ -143,7 +150,7 @@ internal sealed class FrontEndPlayer
     public void Click(PanelButton button, float scale = 1f)
     {
         var centre = button.Bounds.Centre * scale;
-        Click(new Vector2(centre.X, Height - centre.Y));
+        Click(new Vector2(centre.X, ScreenHeight - centre.Y));
     }
 
     /// <summary>A click on the first shown button whose label starts so, among <paramref name="buttons"/>.</summary>
@@ -166,7 +173,8 @@ internal sealed class FrontEndPlayer
     }
 
     /// <summary>Plays as a quick player does, clicking each item as its tick shows, until <paramref name="until"/> holds.</summary>
-    public void PlayUntil(Func<bool> until, float limit = 240f, [CallerArgumentExpression(nameof(until))] string? what = null)
+    /// <param name="dismissHints">A hint that holds the clock is read and put away (a press aside); false leaves it up.</param>
+    public void PlayUntil(Func<bool> until, float limit = 240f, bool dismissHints = true, [CallerArgumentExpression(nameof(until))] string? what = null)
     {
         for (float t = 0; t < limit; t += FrameTime)
         {
@@ -181,7 +189,7 @@ internal sealed class FrontEndPlayer
                 continue;
             }
 
-            if (Front.HintHolding && Session.Hints.Age >= Hints.DismissAfter)
+            if (dismissHints && Front.HintHolding && Session.Hints.Age >= Hints.DismissAfter)
             {
                 // Read, and put away.
                 Click(Aside);

@@ -71,4 +71,62 @@ public sealed class OnboardingTests
         Assert.Null(replayer.Divergence);
         Assert.Equal(recording.End, replayer.End());
     }
+
+    public static TheoryData<int, int, float> Shapes => new()
+    {
+        { 800, 500, 1f },
+        { 800, 500, 1.5f },
+        { 1280, 720, 1f },
+        { 2560, 1080, 1.25f },
+        { 720, 1280, 1f },
+    };
+
+    /// <summary>
+    /// The request hint and the cooking hint, at each window shape: the hint's box stays on the window and covers
+    /// neither what it points at, nor any request bubble, nor a condiment at the front.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_hint_never_covers_its_subject_a_bubble_or_a_condiment(int width, int height, float uiScale)
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, settings: GameSettings.Defaults with { UiScale = uiScale }, width: width, height: height);
+        p.Click(Station);
+        foreach (var kind in new[] { HintKind.Request, HintKind.Cooking })
+        {
+            p.PlayUntil(() => p.Session.Hints.Showing == kind, limit: 60, dismissHints: false);
+            var canvas = new Kit.ScreenCanvas();
+            p.Front.Draw(canvas);
+            var box = p.Front.Hint.Shown ?? throw new InvalidOperationException($"the {kind} hint was not drawn");
+            float s = p.Front.Hint.Scale;
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= width / s + 0.5f && box.Bottom <= height / s + 0.5f, $"the {kind} hint {box} is off the window");
+
+            var keep = new List<(string What, Vector2 At, float Half)> { ("its subject", Layout(p, p.Session.Hints.Anchor, s), Screens.HintScreen.SubjectClearance) };
+            foreach (var item in p.Level.SpawnedCookables.Where(i => !i.IsDestroyed && i.Asking))
+            {
+                keep.Add(("a bubble", Layout(p, item.Transform.Position + Cookable.BubbleOffset, s), Screens.HintScreen.BubbleClearance));
+            }
+
+            foreach (var condiment in Game.Condiments.AdditionalController.Instance!.Additionals.Where(c => c.SceneObject.ActiveInHierarchy))
+            {
+                keep.Add(("a condiment", Layout(p, condiment.Transform.Position, s), Screens.HintScreen.CondimentClearance));
+            }
+
+            foreach (var (what, at, half) in keep)
+            {
+                bool overlaps = box.X < at.X + half && box.Right > at.X - half && box.Y < at.Y + half && box.Bottom > at.Y - half;
+                Assert.False(overlaps, $"at {width}x{height} x{uiScale} the {kind} hint {box} covers {what} at {at}");
+            }
+
+            // Read, put away; play on to the next one.
+            p.RunFor(Hints.DismissAfter + 0.1f);
+            p.Click(FrontEndPlayer.Aside);
+            Assert.Null(p.Session.Hints.Showing);
+        }
+    }
+
+    private static Vector2 Layout(FrontEndPlayer p, Vector3 world, float scale)
+    {
+        var at = p.OnScreen(world);
+        return new Vector2(at.X, p.ScreenHeight - at.Y) / scale;
+    }
 }

@@ -1,15 +1,19 @@
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.Game.Condiments;
+using Sizzle.Game.Cookables;
+using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
 /// The first-time hint that shows: a short text in a box beside what it explains, with a point toward it. The
-/// box stands above its subject (below it for a request, toward the condiments at the front), moved aside
-/// rather than over it when the screen's edge is near. It takes no input: a click that puts it away still
-/// reaches the level, as the hints' own rule says.
+/// box takes the first place around its subject (above, below, left, right, then further out) that stays on the
+/// window and covers neither the subject, nor a request bubble, nor a condiment at the front: the player sees
+/// what the hint points at and what it asks for. It takes no input: a click that puts it away still reaches
+/// the level, as the hints' own rule says.
 /// </summary>
 internal sealed class HintScreen : Screen
 {
@@ -25,17 +29,130 @@ internal sealed class HintScreen : Screen
     private const float PointHalfWidth = 12f;
     private const float LineGap = 4f;
 
+    /// <summary>Half the side of the square kept clear round the hint's subject, a bubble and a condiment, in layout units.</summary>
+    public const float SubjectClearance = 56f;
+    public const float BubbleClearance = 52f;
+    public const float CondimentClearance = 50f;
+
     // The wrapped lines of each hint, made once.
     private readonly Dictionary<HintKind, string[]> lines = [];
+
+    // What the box must not cover this frame (layout units), kept from frame to frame.
+    private readonly List<Box> keepClear = new(16);
 
     public override bool Covers => false;
 
     /// <summary>Where the hint's box was drawn last, in layout units, or none.</summary>
     public Box? Shown { get; private set; }
 
+    /// <summary>What the box kept clear of when it was drawn last (its subject, the bubbles, the condiments), in layout units.</summary>
+    public IReadOnlyList<Box> KeptClear => keepClear;
+
     public float Scale { get; private set; } = 1f;
 
     public override bool Update(GameFrontEnd front, in InputFrame input) => false;
+
+    private enum Side
+    {
+        Above,
+        Below,
+        Left,
+        Right,
+    }
+
+    // The places tried, in order: beside the subject, then twice as far out.
+    private static readonly (Side Side, float Reach)[] Places =
+    [
+        (Side.Above, 1f), (Side.Below, 1f), (Side.Left, 1f), (Side.Right, 1f),
+        (Side.Above, 2f), (Side.Below, 2f), (Side.Left, 2f), (Side.Right, 2f),
+    ];
+
+    /// <summary>The subject, the request bubbles and the condiments, as squares on the layout.</summary>
+    private void CollectKeepClear(GameFrontEnd front, Vector2 at, float scale)
+    {
+        keepClear.Clear();
+        keepClear.Add(Square(at, SubjectClearance));
+        foreach (var item in StationView.Of(front.World).ItemsCooking)
+        {
+            if (item.Asking)
+            {
+                keepClear.Add(Square(OnLayout(front, item.Transform.Position + Cookable.BubbleOffset, scale), BubbleClearance));
+            }
+        }
+
+        if (AdditionalController.Instance is { } condiments)
+        {
+            foreach (var condiment in condiments.Additionals)
+            {
+                if (condiment is { IsDestroyed: false } && condiment.SceneObject.ActiveInHierarchy)
+                {
+                    keepClear.Add(Square(OnLayout(front, condiment.Transform.Position, scale), CondimentClearance));
+                }
+            }
+        }
+    }
+
+    /// <summary>The first place round the subject that stays on the window and covers nothing kept clear; else the one that covers least.</summary>
+    private (float X, float Y, Side Side) Place(Vector2 at, float w, float h, float width, float height)
+    {
+        (float X, float Y, Side Side) best = default;
+        float bestCover = float.MaxValue;
+        foreach (var (side, reach) in Places)
+        {
+            float gap = Gap * reach;
+            float x = side switch
+            {
+                Side.Left => at.X - gap - w,
+                Side.Right => at.X + gap,
+                _ => at.X - w / 2,
+            };
+            float y = side switch
+            {
+                Side.Above => at.Y - gap - h,
+                Side.Below => at.Y + gap * 0.6f,
+                _ => at.Y - h / 2,
+            };
+            x = Math.Clamp(x, 8, MathF.Max(8, width - w - 8));
+            y = Math.Clamp(y, HudHeight, MathF.Max(HudHeight, height - h - 8));
+            float cover = Covered(new Box(x, y, w, h));
+            if (cover <= 0)
+            {
+                return (x, y, side);
+            }
+
+            if (cover < bestCover)
+            {
+                bestCover = cover;
+                best = (x, y, side);
+            }
+        }
+
+        return best;
+    }
+
+    private float Covered(Box box)
+    {
+        float area = 0;
+        foreach (var clear in keepClear)
+        {
+            float ow = MathF.Min(box.Right, clear.Right) - MathF.Max(box.X, clear.X);
+            float oh = MathF.Min(box.Bottom, clear.Bottom) - MathF.Max(box.Y, clear.Y);
+            if (ow > 0 && oh > 0)
+            {
+                area += ow * oh;
+            }
+        }
+
+        return area;
+    }
+
+    private static Box Square(Vector2 centre, float half) => new(centre.X - half, centre.Y - half, 2 * half, 2 * half);
+
+    private static Vector2 OnLayout(GameFrontEnd front, Vector3 world, float scale)
+    {
+        var p = front.World.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, front.Height - p.Y) / scale;
+    }
 
     public override void Draw(GameFrontEnd front, ScreenCanvas canvas)
     {
@@ -69,18 +186,11 @@ internal sealed class HintScreen : Screen
 
         w += 2 * Padding;
         float h = text.Length * (TextSize + LineGap) + 2 * Padding;
-        bool below = kind == HintKind.Request;
-        float y = below ? at.Y + Gap * 0.6f : at.Y - Gap - h;
-        if (y < HudHeight)
-        {
-            y = at.Y + Gap * 0.6f;
-            below = true;
-        }
-
-        y = Math.Clamp(y, HudHeight, MathF.Max(HudHeight, height - h - 8));
-        float x = Math.Clamp(at.X - w / 2, 8, MathF.Max(8, width - w - 8));
-
-        float alpha = MathF.Min(1f, MathF.Min(hints.Age / FadeSeconds, (Hints.ShowSeconds - hints.Age) / FadeSeconds));
+        CollectKeepClear(front, at, scale);
+        var (x, y, side) = Place(at, w, h, width, height);
+        // A hint that waits for the player's press stays; one that goes by itself fades out before it goes.
+        float fadeOut = hints.WaitForPress ? 1f : (Hints.ShowSeconds - hints.Age) / FadeSeconds;
+        float alpha = MathF.Min(1f, MathF.Min(hints.Age / FadeSeconds, fadeOut));
         alpha = Math.Clamp(alpha, 0f, 1f);
         var fill = Palette.Note.WithAlpha(Palette.Note.A * alpha);
         var ink = Palette.NoteInk.WithAlpha(MathF.Min(1f, alpha + 0.08f));
@@ -88,15 +198,23 @@ internal sealed class HintScreen : Screen
         Shown = box;
         canvas.Box(box, fill, 0.25f);
 
-        // The point toward the subject.
+        // The point toward the subject, from the side the box stands on.
         float px = Math.Clamp(at.X, x + 20, x + w - 20);
-        if (below)
+        float py = Math.Clamp(at.Y, y + 16, y + h - 16);
+        switch (side)
         {
-            canvas.Triangle(new Vector2(px, y - PointHeight), new Vector2(px - PointHalfWidth, y), new Vector2(px + PointHalfWidth, y), fill);
-        }
-        else
-        {
-            canvas.Triangle(new Vector2(px, y + h + PointHeight), new Vector2(px + PointHalfWidth, y + h), new Vector2(px - PointHalfWidth, y + h), fill);
+            case Side.Below:
+                canvas.Triangle(new Vector2(px, y - PointHeight), new Vector2(px - PointHalfWidth, y), new Vector2(px + PointHalfWidth, y), fill);
+                break;
+            case Side.Above:
+                canvas.Triangle(new Vector2(px, y + h + PointHeight), new Vector2(px + PointHalfWidth, y + h), new Vector2(px - PointHalfWidth, y + h), fill);
+                break;
+            case Side.Left:
+                canvas.Triangle(new Vector2(x + w + PointHeight, py), new Vector2(x + w, py - PointHalfWidth), new Vector2(x + w, py + PointHalfWidth), fill);
+                break;
+            default:
+                canvas.Triangle(new Vector2(x - PointHeight, py), new Vector2(x, py + PointHalfWidth), new Vector2(x, py - PointHalfWidth), fill);
+                break;
         }
 
         for (int i = 0; i < text.Length; i++)
