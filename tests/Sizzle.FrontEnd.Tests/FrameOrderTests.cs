@@ -156,7 +156,10 @@ public sealed class FrameOrderTests
         Assert.Empty(p.Front.Screens.Screens.OfType<PauseScreen>());
 
         p.Click(p.Front.SettingsPanel.Main.Buttons, SettingsScreen.HelpLabel);
-        p.Click(p.Front.SettingsPanel.Help.Buttons, "GAME SPEED");
+        // The game speed's slider pressed at the left end of its track: the slowest speed.
+        var help = p.Front.SettingsPanel.Help;
+        var track = Kit.Slider.Track(help.Buttons.Single(b => b.Label == SettingsScreen.GameSpeedLabel).Bounds, help.Scale);
+        p.Click(new Vector2(track.X, FrontEndPlayer.Height - track.Centre.Y));
         Assert.Equal(0.5f, p.Settings.Current.GameSpeed);
         p.Key(InputKeys.Pause);
         p.Key(InputKeys.Pause);

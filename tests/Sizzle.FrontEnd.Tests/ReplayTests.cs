@@ -33,7 +33,9 @@ public sealed class ReplayTests
         p.Key(InputKeys.Pause);
         p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.SettingsLabel);
         p.Click(p.Front.SettingsPanel.Main.Buttons, SettingsScreen.HelpLabel);
-        p.Click(p.Front.SettingsPanel.Help.Buttons, "GAME SPEED");
+        var help = p.Front.SettingsPanel.Help;
+        var track = Kit.Slider.Track(help.Buttons.Single(b => b.Label == SettingsScreen.GameSpeedLabel).Bounds, help.Scale);
+        p.Click(new Vector2(track.X, FrontEndPlayer.Height - track.Centre.Y));
         p.Key(InputKeys.Pause);
         p.Key(InputKeys.Pause);
         p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.ResumeLabel);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.Game.Flow;
@@ -50,22 +51,113 @@ public sealed class SettingsScreenTests : IDisposable
 
     private string[] Labels() => screen.Current!.Buttons.Where(b => b.Shown).Select(b => b.Label).ToArray();
 
+    private PanelButton SliderOf(string label) => screen.Current!.Buttons.Single(b => b.Shown && b.Slider is not null && b.Label == label);
+
+    /// <summary>Where the player points at a share of a slider's track (0 its left end, 1 its right end), in the input's pixels.</summary>
+    private Vector2 OnTrack(string label, float share)
+    {
+        var track = Slider.Track(SliderOf(label).Bounds, screen.Current!.Scale);
+        return new Vector2(track.X + track.Width * share, Height - track.Centre.Y);
+    }
+
+    /// <summary>A press on a slider's track at a share of its length, let go at once.</summary>
+    private void PressAt(string label, float share)
+    {
+        var at = OnTrack(label, share);
+        Frame(new InputFrame { Position = at, Down = true, Pressed = true });
+        Frame(new InputFrame { Position = at, Released = true });
+    }
+
+    public static TheoryData<string, string, int, int> Sliders => new()
+    {
+        // page, slider, its lowest and highest value in percent
+        { SettingsScreen.SoundLabel, SettingsScreen.MasterLabel, 0, 100 },
+        { SettingsScreen.SoundLabel, SettingsScreen.EffectsLabel, 0, 100 },
+        { SettingsScreen.SoundLabel, SettingsScreen.MusicLabel, 0, 100 },
+        { SettingsScreen.ScreenLabel, SettingsScreen.InterfaceLabel, 75, 150 },
+        { SettingsScreen.HelpLabel, SettingsScreen.GameSpeedLabel, 50, 100 },
+    };
+
+    private static int PercentOf(GameSettings s, string slider) => (int)MathF.Round(100f * slider switch
+    {
+        SettingsScreen.MasterLabel => s.MasterVolume,
+        SettingsScreen.EffectsLabel => s.EffectsVolume,
+        SettingsScreen.MusicLabel => s.MusicVolume,
+        SettingsScreen.InterfaceLabel => s.UiScale,
+        _ => s.GameSpeed,
+    });
+
+    /// <summary>
+    /// Each slider, reached with Down, goes down with Left to its bottom and stays there, then climbs with Right
+    /// one step at a time to its top and stays there: it never wraps round (a volume used to jump from full to
+    /// nothing), and the value shown is the one saved.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sliders))]
+    public void Left_and_right_step_a_slider_to_its_ends_and_never_round_them(string page, string slider, int min, int max)
+    {
+        Click(page);
+        while (screen.Current!.Focused?.Label != slider)
+        {
+            Key(InputKeys.Down);
+        }
+
+        int last = PercentOf(settings.Current, slider);
+        for (int i = 0; i < 30; i++)
+        {
+            Key(InputKeys.Left);
+            int now = PercentOf(settings.Current, slider);
+            Assert.True(now <= last, $"{slider} went up from {last}% to {now}% on Left");
+            last = now;
+        }
+
+        Assert.Equal(min, last);
+        Assert.Equal(min + "%", SliderOf(slider).Slider!.Text);
+
+        int steps = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            Key(InputKeys.Right);
+            int now = PercentOf(settings.Current, slider);
+            Assert.True(now >= last, $"{slider} went down from {last}% to {now}% on Right");
+            steps += now > last ? 1 : 0;
+            last = now;
+        }
+
+        Assert.Equal(max, last);
+        Assert.True(steps >= 5, $"{slider} climbed from end to end in {steps} steps");
+        Assert.Equal(max + "%", SliderOf(slider).Slider!.Text);
+        Assert.Equal(slider, screen.Current!.Focused!.Label);
+        Assert.Equal(max, PercentOf(new SettingsStore(folder, log).Load(), slider));
+
+        // Up and Down still move the focus off the slider.
+        Key(InputKeys.Down);
+        Assert.NotEqual(slider, screen.Current!.Focused!.Label);
+    }
+
     [Fact]
-    public void The_mouse_steps_a_volume_round_and_the_label_and_the_file_follow()
+    public void A_press_on_a_slider_sets_the_value_under_the_pointer_and_a_drag_follows_it_within_the_ends()
     {
         Click(SettingsScreen.SoundLabel);
-        Assert.Same(screen.Sound, screen.Current);
-        Assert.Contains("MUSIC 50%", Labels());
+        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 0f), Down = true, Pressed = true });
+        Assert.Equal(0f, settings.Current.MusicVolume);
+        Assert.Equal(SettingsScreen.MusicLabel, screen.Current!.Focused!.Label);
 
-        Click("MUSIC");
-        Assert.Contains("MUSIC 60%", Labels());
-        // 80%, full, then round to nothing.
-        Click("MUSIC");
-        Click("MUSIC");
-        Click("MUSIC");
-        Assert.Contains("MUSIC 0%", Labels());
+        // Dragged along the track, up over the master slider and beyond the right end: full, not more.
+        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 0.3f), Down = true });
+        Assert.Equal(0.3f, settings.Current.MusicVolume);
+        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MasterLabel, 0.7f), Down = true });
+        Assert.Equal(0.7f, settings.Current.MusicVolume);
+        Assert.Equal(GameSettings.Defaults.MasterVolume, settings.Current.MasterVolume);
+        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 1.4f), Down = true });
+        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 1.4f), Released = true });
+        Assert.Equal(1f, settings.Current.MusicVolume);
+        Assert.Equal(SettingsScreen.MusicLabel, screen.Current!.Focused!.Label);
 
-        Assert.Equal(0f, new SettingsStore(folder, log).Load().MusicVolume);
+        // Let go, the pointer moving on changes nothing.
+        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 0.1f) });
+        Assert.Equal(1f, settings.Current.MusicVolume);
+        Assert.Equal(1f, new SettingsStore(folder, log).Load().MusicVolume);
     }
 
     [Fact]
@@ -100,13 +192,13 @@ public sealed class SettingsScreenTests : IDisposable
         Click("FULL SCREEN");
         Assert.Equal(1, fullscreenToggles);
         Assert.Contains("FULL SCREEN ON", Labels());
-        Click("INTERFACE");
-        Assert.Equal(1.25f, settings.Current.UiScale);
+        PressAt(SettingsScreen.InterfaceLabel, 1f);
+        Assert.Equal(1.5f, settings.Current.UiScale);
         Click(SettingsScreen.BackLabel);
 
         Click(SettingsScreen.HelpLabel);
         Click("HINTS");
-        Click("GAME SPEED");
+        PressAt(SettingsScreen.GameSpeedLabel, 0f);
         Click("COLOUR-SAFE");
         Assert.False(settings.Current.Hints);
         Assert.Equal(0.5f, settings.Current.GameSpeed);

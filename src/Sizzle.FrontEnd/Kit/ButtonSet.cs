@@ -33,6 +33,9 @@ internal sealed class PanelButton
 
     /// <summary>A number that goes with the button (a map tile's level), or -1.</summary>
     public int Tag { get; init; } = -1;
+
+    /// <summary>The range the button sets, when it is a slider rather than a button that is pressed.</summary>
+    public Slider? Slider { get; init; }
 }
 
 /// <summary>
@@ -44,6 +47,9 @@ internal sealed class PanelButton
 /// <item>The keys: Down, Right and Tab focus the next shown button, Up, Left and Shift+Tab the previous one
 /// (round the ends); in a grid, Up and Down move by a row. Space or Enter presses the focused button, or the
 /// first shown one when none has the focus.</item>
+/// <item>A slider (<see cref="PanelButton.Slider"/>) is focused like a button, but is never pressed: while it
+/// has the focus Left and Right step its value (Up, Down and Tab still move the focus), and a press on it sets
+/// the value under the pointer and drags it until the button is let go.</item>
 /// </list>
 /// A move and a press in one frame (keys quicker than the frames) press the button the move went to.
 /// </summary>
@@ -52,6 +58,10 @@ internal sealed class ButtonSet
     private readonly List<PanelButton> buttons = [];
     private PanelButton? held;
     private Vector2 lastPointer = new(float.NaN);
+
+    // The track of the slider being dragged, as it lay when the press went down: a slider that changes the
+    // layout (the interface size) does not move the ground under the pointer while it is dragged.
+    private Box dragTrack;
 
     // Moves of the pointer seen since the set was opened: the first is not taken for the player's hand.
     private int moves;
@@ -76,6 +86,17 @@ internal sealed class ButtonSet
         buttons.Add(button);
         return button;
     }
+
+    /// <summary>A slider named <paramref name="label"/>, focused in its place among the buttons.</summary>
+    public PanelButton AddSlider(string label, Color color, Slider slider, Func<bool>? shown = null)
+    {
+        var button = new PanelButton(label, color, static () => { }, shown) { Slider = slider };
+        buttons.Add(button);
+        return button;
+    }
+
+    /// <summary>Window pixels per unit of the sliders' own sizes (the panel's scale), for where their tracks lie.</summary>
+    public float SliderScale { get; set; } = 1f;
 
     public void Clear()
     {
@@ -130,7 +151,8 @@ internal sealed class ButtonSet
         if (at != lastPointer && !float.IsNaN(lastPointer.X))
         {
             moves++;
-            if (over is not null && moves >= MovesBeforeHover)
+            // A slider being dragged keeps the focus wherever the pointer goes.
+            if (over is not null && moves >= MovesBeforeHover && held?.Slider is null)
             {
                 Focused = over;
             }
@@ -140,12 +162,28 @@ internal sealed class ButtonSet
         if (input.Pressed)
         {
             held = over;
+            if (over?.Slider is { } slider)
+            {
+                Focused = over;
+                dragTrack = Slider.Track(over.Bounds, SliderScale);
+                slider.SetAt(at.X, dragTrack);
+            }
+        }
+        else if (input.Down && held?.Slider is { } dragged)
+        {
+            dragged.SetAt(at.X, dragTrack);
         }
 
         if (input.Released || (!input.Down && held is not null && !input.Pressed))
         {
             var pressed = held;
             held = null;
+            if (pressed is { Slider: not null })
+            {
+                // The press set the slider; letting go ends the drag.
+                return true;
+            }
+
             if (pressed is not null && pressed == over)
             {
                 Press(pressed);
@@ -167,12 +205,13 @@ internal sealed class ButtonSet
             MoveFocus(-Columns);
         }
 
-        if (input.Has(InputKeys.Right) || input.Has(InputKeys.Tab))
+        // Left and Right step a focused slider; otherwise they move the focus as Tab and Shift+Tab do.
+        if ((input.Has(InputKeys.Right) && !StepSlider(+1)) || input.Has(InputKeys.Tab))
         {
             MoveFocus(+1);
         }
 
-        if (input.Has(InputKeys.Left) || input.Has(InputKeys.BackTab))
+        if ((input.Has(InputKeys.Left) && !StepSlider(-1)) || input.Has(InputKeys.BackTab))
         {
             MoveFocus(-1);
         }
@@ -207,6 +246,18 @@ internal sealed class ButtonSet
     {
         Focused = button;
         button.Pressed();
+    }
+
+    /// <summary>A step of the focused slider (none past its ends); false when no slider has the focus.</summary>
+    private bool StepSlider(int step)
+    {
+        if (Focused?.Slider is not { } slider)
+        {
+            return false;
+        }
+
+        slider.StepBy(step);
+        return true;
     }
 
     private PanelButton? FirstShown()

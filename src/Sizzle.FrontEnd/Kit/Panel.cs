@@ -7,7 +7,7 @@ namespace Sizzle.FrontEnd.Kit;
 
 /// <summary>
 /// A panel over the game: a title and a column of buttons on a card, centred on the screen, over the dimmed
-/// station. Build one, <see cref="Add"/> its buttons, hand it each frame's <see cref="InputFrame"/> through
+/// station. Build one, <see cref="Add"/> its buttons (and <see cref="AddSlider"/> its sliders), hand it each frame's <see cref="InputFrame"/> through
 /// <see cref="Update"/> while it shows, and <see cref="Draw"/> it. Its buttons follow the kit's one focus model
 /// (<see cref="ButtonSet"/>). The panel knows nothing of the window: it is laid out in pixels from the screen's
 /// upper-left corner for the screen size and interface scale the input frame carries, so it runs and is tested
@@ -110,6 +110,9 @@ internal sealed class Panel
     /// </summary>
     public PanelButton Add(string label, Color color, Action pressed, Func<bool>? shown = null) => buttons.Add(label, color, pressed, shown);
 
+    /// <summary>A slider below the buttons added before, named <paramref name="label"/>, its value shown beside the name.</summary>
+    public PanelButton AddSlider(string label, Color color, Slider slider, Func<bool>? shown = null) => buttons.AddSlider(label, color, slider, shown);
+
     /// <summary>Forgets the focus and any press in progress: call it when the panel is shown.</summary>
     public void Open() => buttons.Open();
 
@@ -138,6 +141,7 @@ internal sealed class Panel
         // A larger interface, or a small window, never pushes the card off the screen.
         float s = KitScale.Fitting(width, height, InterfaceScale, CardWidth / MostCardShare, unscaledHeight / MostCardShare);
         Scale = s;
+        buttons.SliderScale = s;
         float cardHeight = unscaledHeight * s;
         float cardWidth = CardWidth * s;
         float x0 = (width - cardWidth) * 0.5f;
@@ -209,6 +213,12 @@ internal sealed class Panel
             if (buttons.IsLit(b))
             {
                 canvas.Rim(b.Bounds.Grown(RingGap * s), Palette.FocusRing, RingWidth * s, ButtonRoundness);
+            }
+
+            if (b.Slider is { } slider)
+            {
+                slider.Draw(canvas, b.Bounds, b.Color, b.Label, s, IsHeld(b));
+                continue;
             }
 
             canvas.Button(b.Bounds, b.Color, b.Label, ButtonFontSize * s, buttons.IsLit(b), IsHeld(b));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.Game.Sessions;
@@ -7,8 +6,9 @@ namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
 /// The settings panel, built on the panel kit: a first page of topics (sound, screen, help), each a page of
-/// buttons that show a setting and its value; pressing one steps the value on (a volume by a fifth, round to
-/// nothing after full; a switch on and off). Reset progress asks first. Back (the last button, or the pause
+/// settings. A setting with a range (the volumes, the interface size, the game speed) is a slider: Left and
+/// Right step it while it has the focus, a press or a drag sets it, and it stops at its ends. A switch is a
+/// button that shows its state and turns it on and off. Reset progress asks first. Back (the last button, or the pause
 /// key) goes up a page and, from the first, closes the panel. Every change is used at once and saved. The
 /// world's clock is held while the panel is up.
 /// </summary>
@@ -24,12 +24,16 @@ internal sealed class SettingsScreen : Screen
     public const string ConfirmYes = "YES, START OVER";
     public const string ConfirmNo = "NO, KEEP IT";
 
-    /// <summary>The values a volume steps through.</summary>
-    public static readonly float[] VolumeSteps = [0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f];
+    /// <summary>The sliders' ranges and steps, in percent.</summary>
+    public const int VolumeStep = 10;
+    public const int UiScaleStep = 5;
+    public const int GameSpeedStep = 5;
 
-    public static readonly float[] UiScaleSteps = [0.75f, 1f, 1.25f, 1.5f];
-
-    public static readonly float[] GameSpeedSteps = [0.5f, 0.75f, 1f];
+    public const string MasterLabel = "MASTER";
+    public const string EffectsLabel = "EFFECTS";
+    public const string MusicLabel = "MUSIC";
+    public const string InterfaceLabel = "INTERFACE";
+    public const string GameSpeedLabel = "GAME SPEED";
 
     private static readonly Engine.Rendering.Color TopicColor = Palette.Topic;
     private static readonly Engine.Rendering.Color SettingColor = Palette.Setting;
@@ -50,16 +54,16 @@ internal sealed class SettingsScreen : Screen
     {
         this.settings = settings;
         Sound = new Panel(SoundLabel);
-        Setting(Sound, s => "MASTER " + Percent(s.MasterVolume), s => s with { MasterVolume = Next(VolumeSteps, s.MasterVolume) });
-        Setting(Sound, s => "EFFECTS " + Percent(s.EffectsVolume), s => s with { EffectsVolume = Next(VolumeSteps, s.EffectsVolume) });
-        Setting(Sound, s => "MUSIC " + Percent(s.MusicVolume), s => s with { MusicVolume = Next(VolumeSteps, s.MusicVolume) });
+        Range(Sound, MasterLabel, 0, 100, VolumeStep, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
+        Range(Sound, EffectsLabel, 0, 100, VolumeStep, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
+        Range(Sound, MusicLabel, 0, 100, VolumeStep, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
         Setting(Sound, s => "MUTE (M) " + OnOff(s.Muted), s => s with { Muted = !s.Muted });
         Sound.Add(BackLabel, BackColor, Back);
 
         Screen = new Panel(ScreenLabel);
         var full = Screen.Add("", SettingColor, toggleFullscreen);
         labels.Add((full, s => "FULL SCREEN " + OnOff(s.Fullscreen)));
-        Setting(Screen, s => "INTERFACE " + Percent(s.UiScale), s => s with { UiScale = Next(UiScaleSteps, s.UiScale) });
+        Range(Screen, InterfaceLabel, Percent(GameSettings.MinUiScale), Percent(GameSettings.MaxUiScale), UiScaleStep, s => s.UiScale, (s, v) => s with { UiScale = v });
         Setting(Screen, s => "REDUCED MOTION " + OnOff(s.ReducedMotion), s => s with { ReducedMotion = !s.ReducedMotion });
         Setting(Screen, s => "PLAIN PESTS " + OnOff(s.PlainPests), s => s with { PlainPests = !s.PlainPests });
         Screen.Add(BackLabel, BackColor, Back);
@@ -67,7 +71,7 @@ internal sealed class SettingsScreen : Screen
         Help = new Panel(HelpLabel);
         Setting(Help, s => "COLOUR-SAFE CUES " + OnOff(s.ColourBlindCues), s => s with { ColourBlindCues = !s.ColourBlindCues });
         Setting(Help, s => "HINTS " + OnOff(s.Hints), s => s with { Hints = !s.Hints });
-        Setting(Help, s => "GAME SPEED " + Percent(s.GameSpeed), s => s with { GameSpeed = Next(GameSpeedSteps, s.GameSpeed) });
+        Range(Help, GameSpeedLabel, Percent(GameSettings.MinGameSpeed), Percent(GameSettings.MaxGameSpeed), GameSpeedStep, s => s.GameSpeed, (s, v) => s with { GameSpeed = v });
         Help.Add(BackLabel, BackColor, Back);
 
         Confirm = new Panel(ConfirmTitle);
@@ -169,20 +173,6 @@ internal sealed class SettingsScreen : Screen
         }
     }
 
-    /// <summary>The next value after <paramref name="value"/>, round to the first after the last.</summary>
-    public static float Next(float[] steps, float value)
-    {
-        for (int i = 0; i < steps.Length; i++)
-        {
-            if (steps[i] > value + 0.001f)
-            {
-                return steps[i];
-            }
-        }
-
-        return steps[0];
-    }
-
     private void Setting(Panel panel, Func<GameSettings, string> label, Func<GameSettings, GameSettings> change)
     {
         var button = panel.Add("", SettingColor, () =>
@@ -191,6 +181,20 @@ internal sealed class SettingsScreen : Screen
             Refresh();
         });
         labels.Add((button, label));
+    }
+
+    /// <summary>
+    /// A slider over a setting of <paramref name="min"/> to <paramref name="max"/> percent: the setting read as a
+    /// share (1 is 100%) and written back as one, used and saved at once.
+    /// </summary>
+    private void Range(Panel panel, string label, int min, int max, int step, Func<GameSettings, float> read, Func<GameSettings, float, GameSettings> change)
+    {
+        var slider = new Slider(min, max, step, () => Percent(read(settings.Current)), percent =>
+        {
+            settings.Change(change(settings.Current, percent / 100f));
+            Refresh();
+        });
+        panel.AddSlider(label, SettingColor, slider);
     }
 
     private void Push(Panel page)
@@ -215,7 +219,7 @@ internal sealed class SettingsScreen : Screen
         }
     }
 
-    private static string Percent(float value) => ((int)MathF.Round(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    private static int Percent(float share) => (int)MathF.Round(share * 100f);
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
 }
