@@ -11,7 +11,8 @@ namespace Sizzle.Game.Sessions;
 /// <item>the pause key pauses, or resumes when paused; the window going away (focus lost, minimised) pauses a
 /// level in play;</item>
 /// <item>while paused the world is not stepped at all, so no timer, tween, routine or rule moves and none of
-/// the input reaches the rules; resuming goes on from the very frame where play stopped;</item>
+/// the input reaches the rules; resuming goes on from the very frame where play stopped; a new window size or
+/// interface scale still lays out the world's interface in the paused frame (a switch to full screen);</item>
 /// <item>a screen covering the station (<see cref="InputFrame.Covered"/>) hides the level's start prompt until it goes;</item>
 /// <item>a level chosen on the map (<see cref="InputFrame.ChosenLevel"/>) is built before the frame steps;</item>
 /// <item>otherwise the pointer is fed to the world's pointer, the keys press the game's on-screen buttons and
@@ -110,16 +111,7 @@ public sealed class SessionHost
     {
         var world = World;
         world.MakeCurrent();
-        if (input.ScreenWidth > 0 && input.ScreenHeight > 0)
-        {
-            world.Screen.Width = input.ScreenWidth;
-            world.Screen.Height = input.ScreenHeight;
-        }
-
-        if (input.UiScale > 0 && float.IsFinite(input.UiScale))
-        {
-            world.Screen.InterfaceScale = input.UiScale;
-        }
+        bool resized = ApplyScreen(world, input);
 
         if (input.Has(InputKeys.Pause))
         {
@@ -140,6 +132,12 @@ public sealed class SessionHost
         wasAway = input.Away;
         if (IsPaused)
         {
+            if (resized)
+            {
+                // The world stands still, but its interface (the counters) is laid out for the new size at once.
+                world.Ui.Layout();
+            }
+
             return false;
         }
 
@@ -170,6 +168,27 @@ public sealed class SessionHost
 
         world.Step(dt);
         return true;
+    }
+
+    /// <summary>The frame's window size and interface scale onto the world's screen; true when either changed.</summary>
+    private static bool ApplyScreen(World world, in InputFrame input)
+    {
+        var screen = world.Screen;
+        bool changed = false;
+        if (input.ScreenWidth > 0 && input.ScreenHeight > 0 && (screen.Width != input.ScreenWidth || screen.Height != input.ScreenHeight))
+        {
+            screen.Width = input.ScreenWidth;
+            screen.Height = input.ScreenHeight;
+            changed = true;
+        }
+
+        if (input.UiScale > 0 && float.IsFinite(input.UiScale) && screen.InterfaceScale != input.UiScale)
+        {
+            screen.InterfaceScale = input.UiScale;
+            changed = true;
+        }
+
+        return changed;
     }
 
     private void FeedPointer(Pointer pointer, in InputFrame input)
