@@ -73,6 +73,7 @@ internal sealed class GameFrontEnd
         Meter = new LevelMeter();
         Hint = new HintScreen();
         Pause = new PauseScreen();
+        QuitConfirm = new QuitScreen();
         Banner = new ProblemBanner();
         SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress);
         Host = new SessionHost(setup.BuildWorld) { FeedsPointer = !setup.ScriptedPlayer, PausesWhenAway = !setup.ScriptedPlayer };
@@ -114,6 +115,9 @@ internal sealed class GameFrontEnd
 
     public PauseScreen Pause { get; }
 
+    /// <summary>The question Quit asks once before the game ends.</summary>
+    public QuitScreen QuitConfirm { get; }
+
     public SettingsScreen SettingsPanel { get; }
 
     public ProblemBanner Banner { get; }
@@ -127,6 +131,7 @@ internal sealed class GameFrontEnd
             measure = value;
             // The panels wrap their titles with it.
             Pause.Panel.Measure = value;
+            QuitConfirm.Panel.Measure = value;
             foreach (var page in SettingsPanel.Pages)
             {
                 page.Measure = value;
@@ -347,9 +352,18 @@ internal sealed class GameFrontEnd
 
     public void OpenSettings() => Open(SettingsPanel, Current);
 
-    /// <summary>The map's choice (or a result's Continue): the level is built in this frame's step, and the screens over it go.</summary>
+    /// <summary>
+    /// The map's choice (or a result's Continue): the level is built in this frame's step, and the screens over it
+    /// go. A map opened from the pause panel first leaves the level in play, as Restart does (everything it
+    /// earned stays credited), so the choice reaches a waiting world through the frame as it does from the start.
+    /// </summary>
     public void Choose(int levelId)
     {
+        if (stack.Contains(Pause) && Host.InPlay && Session is { } playing && levelId >= 0 && levelId <= playing.ReachedLevelId)
+        {
+            AbandonLevelInPlay();
+        }
+
         if (Session is { } session && session.CanPlayLevel(levelId))
         {
             chosen = levelId;
@@ -361,6 +375,24 @@ internal sealed class GameFrontEnd
     /// <summary>Plays the level in play again from its start; everything earned stays credited.</summary>
     public void Restart() => Host.Restart();
 
+    /// <summary>The pause panel's main menu: the level in play is left as Restart leaves it, and the start screen covers the fresh one.</summary>
+    public void BackToStart()
+    {
+        if (Host.InPlay)
+        {
+            AbandonLevelInPlay();
+        }
+        else
+        {
+            Close(Pause);
+        }
+
+        Open(Start, Current);
+    }
+
+    /// <summary>Quit (the start screen, the pause panel) asks once before the game ends.</summary>
+    public void AskToQuit() => Open(QuitConfirm, Current);
+
     /// <summary>Forgets the saved progress (level, balance, bests, hints seen) and plays the first level afresh.</summary>
     public void ResetProgress()
     {
@@ -368,7 +400,11 @@ internal sealed class GameFrontEnd
         Host.Restart();
     }
 
+    /// <summary>The player answered yes to quitting.</summary>
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>A fresh world from the save in place of the level in play; the screens over the old one go with it.</summary>
+    private void AbandonLevelInPlay() => Host.Restart();
 
     public void RequestFullScreen() => FullScreenAsked = true;
 

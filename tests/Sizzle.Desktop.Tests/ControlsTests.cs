@@ -112,10 +112,10 @@ public sealed class ControlsTests : IDisposable
         Thread.Sleep(1000);
         Assert.True(Differing(resumed, Shot(screen, "resumed-later")) > 100, "play goes on after Esc");
 
-        // Paused again, the keys go down to Restart level: the level waits for its start again.
+        // Paused again (the panel opens on Resume), Down goes to Restart level: the level waits for its start again.
         game.Key("Escape");
         Thread.Sleep(300);
-        game.Key("Down", "Down", "Return");
+        game.Key("Down", "Return");
         Assert.True(game.Within(Moment, () => !PausePanelShows(Shot(screen, "restarted"))), "Restart level closes the panel");
         game.Click(640, 420);
         Assert.True(game.Within(Moment, () => game.LevelStarts() == 2), "the restarted level starts again with a click");
@@ -146,6 +146,30 @@ public sealed class ControlsTests : IDisposable
     }
 
     [InputFact]
+    public void Minimised_mid_level_the_game_pauses_and_the_station_waits_still_until_Resume()
+    {
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"));
+        game.FocusGame();
+        game.Click(640, 420);
+        Assert.True(game.Within(Moment, () => game.LevelStarts() == 1));
+        Thread.Sleep(1500);
+
+        game.Minimise();
+        Thread.Sleep(5000);
+        game.Restore();
+        Assert.True(game.Within(Moment, () => PausePanelShows(Shot(screen, "restored"))), "the pause panel shows on the window's return");
+        var restored = Shot(screen, "restored");
+        Thread.Sleep(1500);
+        Assert.Equal(0, Differing(restored, Shot(screen, "restored-later")));
+
+        // The panel opened on Resume: Enter goes on.
+        game.Key("Return");
+        Assert.True(game.Within(Moment, () => !PausePanelShows(Shot(screen, "resumed"))), "Enter resumes");
+        Assert.Equal(0, game.QuitFromPausePanel());
+    }
+
+    [InputFact]
     public void F11_and_Alt_Enter_switch_to_full_screen_and_back_to_the_last_window_size_and_M_mutes()
     {
         using var screen = new PrivateScreen();
@@ -168,6 +192,56 @@ public sealed class ControlsTests : IDisposable
         game.Key("m");
         Assert.True(game.Within(Moment, () => File.Exists(settings) && File.ReadAllText(settings).Contains("\"muted\": true", StringComparison.Ordinal)), "M mutes");
         Assert.Equal(0, game.QuitFromPausePanel());
+    }
+
+    /// <summary>
+    /// The settings' master volume, a slider, from the keys alone: three steps up from 80% stop at full (a step
+    /// too many used to wrap to silence), one down comes back to 90%, and each value is in settings.json at once.
+    /// Then Quit on the start screen asks, and yes ends the game.
+    /// </summary>
+    [InputFact]
+    public void A_volume_slider_stepped_with_Right_and_Left_is_saved_at_once_and_stops_at_full()
+    {
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.OnStartScreen(screen, Path.Combine(folder, "data"));
+        string settings = Path.Combine(game.DataDir, "config", "settings.json");
+        game.WaitFor(() => LiveGame.StartScreenShows(Shot(screen, "start")), "the start screen drawn");
+        game.SettleForKeys();
+
+        // Continue has the focus: down to Settings, Enter; Enter takes the first topic, the sound page.
+        game.Key("Down", "Down", "Return");
+        Thread.Sleep(300);
+        game.Key("Return");
+        Thread.Sleep(300);
+        game.Key("Down", "Right", "Right", "Right");
+        Assert.True(game.Within(Moment, () => MasterVolume(settings) == 1.0), "three steps up from 80% are saved as full");
+        Thread.Sleep(500);
+        Assert.Equal(1.0, MasterVolume(settings));
+        game.Key("Left");
+        Assert.True(game.Within(Moment, () => MasterVolume(settings) == 0.9), $"one step down from full is saved as 90% (now {MasterVolume(settings)})");
+
+        // Back to the start screen (its focus still on Settings), down to Quit: it asks, and yes ends the game.
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.Key("Escape");
+        Thread.Sleep(300);
+        game.Key("Down", "Return");
+        Thread.Sleep(500);
+        Assert.True(game.Alive, "Quit asks first");
+        game.Key("Down", "Return");
+        Assert.Equal(0, game.ExitCode("the game did not quit from the start screen's question"));
+    }
+
+    /// <summary>The master volume settings.json holds, rounded to a hundredth; -1 while there is no file.</summary>
+    private static double MasterVolume(string settings)
+    {
+        if (!File.Exists(settings))
+        {
+            return -1;
+        }
+
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settings));
+        return Math.Round(json.RootElement.GetProperty("masterVolume").GetDouble(), 2);
     }
 
     /// <summary>Where the level's pans are in the window, a little above the table, as the game frames them.</summary>

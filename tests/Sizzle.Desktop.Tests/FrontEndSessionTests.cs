@@ -90,20 +90,21 @@ public sealed class FrontEndSessionTests : IDisposable
             game.Key("1");
             Thread.Sleep(1500);
 
-            // The pause panel, its settings, the sound page's first setting (the master volume), back twice, Resume.
+            // The pause panel (on Resume) down past Restart and Levels to its settings, the sound page, its first
+            // slider (the master volume) a step up with Right, back twice, then up to Resume.
             game.Key("Escape");
             Thread.Sleep(300);
             game.Key("Down", "Down", "Down", "Return");
             Thread.Sleep(300);
             game.Key("Return");
             Thread.Sleep(300);
-            game.Key("Return");
+            game.Key("Down", "Right");
             Thread.Sleep(300);
             game.Key("Escape");
             Thread.Sleep(300);
             game.Key("Escape");
             Thread.Sleep(300);
-            game.Key("Up", "Up", "Return");
+            game.Key("Up", "Up", "Up", "Return");
             Thread.Sleep(300);
 
             PlayByKeysUntilComplete(game);

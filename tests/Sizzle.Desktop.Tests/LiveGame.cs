@@ -142,13 +142,36 @@ internal sealed class LiveGame : IDisposable
 
     public void FocusGame() => screen.XDo("windowfocus", Window);
 
-    /// <summary>Quits from the pause panel with the keys (Esc, then Up to the last button, Quit, and Enter) and returns the exit code.</summary>
+    /// <summary>
+    /// Takes the window off the screen as a window manager does when it minimises one (the private screen has no
+    /// manager, so xdotool's windowminimize is a request that nobody answers), and puts it back.
+    /// </summary>
+    public void Minimise() => screen.XDo("windowunmap", "--sync", Window);
+
+    public void Restore()
+    {
+        screen.XDo("windowmap", "--sync", Window);
+        FocusGame();
+    }
+
+    /// <summary>
+    /// Quits from the pause panel with the keys and returns the exit code: Esc opens it on Resume, Up goes round
+    /// to the last button, Quit, and Enter asks; Down goes past the safe answer to yes, and Enter.
+    /// </summary>
     public int QuitFromPausePanel()
     {
         Key("Escape");
         Thread.Sleep(300);
         Key("Up", "Return");
-        Assert.True(process.WaitForExit(Patience), "the game did not quit from the pause panel");
+        Thread.Sleep(300);
+        Key("Down", "Return");
+        return ExitCode("the game did not quit from the pause panel");
+    }
+
+    /// <summary>Waits for the game to end by itself and returns its exit code; <paramref name="otherwise"/> says what went wrong.</summary>
+    public int ExitCode(string otherwise)
+    {
+        Assert.True(process.WaitForExit(Patience), otherwise);
         return process.ExitCode;
     }
 

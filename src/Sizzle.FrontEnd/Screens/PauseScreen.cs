@@ -4,27 +4,35 @@ using Sizzle.Game.Sessions;
 namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
-/// The pause panel over the dimmed, standing station: the world's clock is held while it is up. Resume (or the
-/// pause key) goes on where play stopped, Restart level plays the level in play again from its start, Settings
-/// opens the settings over it, and Quit ends the game with everything credited, as closing the window does.
+/// The pause panel over the dimmed, standing station: the world's clock is held while it is up, and it opens
+/// with Resume focused, so Enter (or the pause key) goes on where play stopped. Restart level plays the level
+/// in play again from its start; Levels opens the map over the held game (a tile chosen there leaves the level
+/// in play for the chosen one); Settings opens the settings over it; Main menu leaves the level in play for the
+/// start screen; Quit asks once, then ends the game with everything credited, as closing the window does.
+/// Quit stays the last button, so Up from Resume reaches it.
 /// </summary>
 internal sealed class PauseScreen : Screen
 {
     public const string Title = "PAUSED";
     public const string ResumeLabel = "RESUME";
     public const string RestartLabel = "RESTART LEVEL";
+    public const string LevelsLabel = "LEVELS";
     public const string SettingsLabel = "SETTINGS";
+    public const string MainMenuLabel = "MAIN MENU";
     public const string QuitLabel = "QUIT";
 
+    private readonly PanelButton resume;
     private GameFrontEnd? front;
 
     public PauseScreen()
     {
         Panel = new Panel(Title);
-        Panel.Add(ResumeLabel, Palette.Go, () => front?.Close(this));
+        resume = Panel.Add(ResumeLabel, Palette.Go, () => front?.Close(this));
         Panel.Add(RestartLabel, Palette.Action, () => front?.Restart(), () => front?.Host.CanRestart == true);
+        Panel.Add(LevelsLabel, Palette.Topic, () => front?.OpenMap());
         Panel.Add(SettingsLabel, Palette.Topic, () => front?.OpenSettings());
-        Panel.Add(QuitLabel, Palette.Leave, () => front?.RequestQuit());
+        Panel.Add(MainMenuLabel, Palette.Action, () => front?.BackToStart());
+        Panel.Add(QuitLabel, Palette.Leave, () => front?.AskToQuit());
     }
 
     public Panel Panel { get; }
@@ -35,6 +43,7 @@ internal sealed class PauseScreen : Screen
     {
         this.front = front;
         Panel.Open();
+        Panel.Focus(resume);
         Panel.Layout(input);
     }
 

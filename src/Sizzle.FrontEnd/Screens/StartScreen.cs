@@ -8,7 +8,7 @@ namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
 /// The start screen before the first level of a run: the game's name over the station, Continue (the level
-/// reached), Levels (the map), Settings and Quit. The level waits under it with its prompt hidden.
+/// reached), Levels (the map), Settings and Quit (which asks once). The level waits under it with its prompt hidden.
 /// </summary>
 internal sealed class StartScreen : Screen
 {
@@ -96,7 +96,7 @@ internal sealed class StartScreen : Screen
                 front.OpenSettings();
                 break;
             case Choice.Quit:
-                front.RequestQuit();
+                front.AskToQuit();
                 break;
         }
 
