@@ -72,11 +72,18 @@ internal sealed class InputReader : IDisposable
                 KeyInput.Axis(KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Left, KeyboardKey.A),
                 KeyInput.Axis(KeyboardKey.Up, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.S)),
             Keys = keys.Read(),
-            Away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized(),
+            Away = IsAway(),
             ScreenWidth = renderWidth,
             ScreenHeight = renderHeight,
         };
     }
+
+    /// <summary>
+    /// The player is not looking at the game: the window lost the keyboard, was minimised, or is hidden. Each
+    /// is asked on its own, since a window manager may report one without the others (a minimised window that
+    /// keeps the focus; a window unmapped with no manager to mark it minimised loses only the focus).
+    /// </summary>
+    private static bool IsAway() => !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
 
     public void Dispose() => raw?.Dispose();
 }
