@@ -30,7 +30,7 @@ internal sealed class HintScreen : Screen
     private const float LineGap = 4f;
 
     /// <summary>Half the side of the square kept clear round the hint's subject, a bubble and a condiment, in layout units.</summary>
-    public const float SubjectClearance = 56f;
+    public const float SubjectClearance = 72f;
     public const float BubbleClearance = 52f;
     public const float CondimentClearance = 50f;
 
