@@ -336,7 +336,7 @@ public sealed class SoundMixTests
         return step;
     }
 
-    private static void Keep(string name, float[] samples)
+    internal static void Keep(string name, float[] samples)
     {
         if (Environment.GetEnvironmentVariable("SIZZLE_SOUND_OUT") is { Length: > 0 } folder)
         {

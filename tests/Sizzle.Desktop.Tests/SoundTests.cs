@@ -108,16 +108,22 @@ public sealed class SoundTests : IDisposable
             foreach (float level in new[] { 0.25f, 0.5f, 1f })
             {
                 var samples = Crackled(station, level, Seconds);
+                SoundMixTests.Keep($"sizzle-{station.ToString().ToLowerInvariant()}-{level:0.00}.wav", samples);
                 double energy = samples.Sum(s => (double)s * s);
                 float rms = (float)Math.Sqrt(energy / samples.Length);
                 float peak = samples.Max(Math.Abs);
                 // A hiss's peaks stand a few times over its RMS; crackling fat's stand far higher.
                 Assert.True(peak / rms > 8f, $"{station} at {level}: peak {peak} over RMS {rms} is a hiss, not a crackle");
 
+                // The bed between the pops is low: most of the sound's time sits far under its peaks.
+                var sorted = samples.Select(Math.Abs).Order().ToArray();
+                float bed = sorted[sorted.Length / 2];
+                Assert.True(bed < peak / 10f, $"{station} at {level}: the bed is not low under the pops");
+
                 // Pops: moments where the sound jumps well over the bed, counted once each.
                 int pops = 0;
                 int quiet = 0;
-                float threshold = 6f * Crackle.BedRms * level;
+                float threshold = 8f * bed;
                 foreach (float s in samples)
                 {
                     if (Math.Abs(s) > threshold && quiet > Synth.SampleRate / 500)
@@ -132,10 +138,6 @@ public sealed class SoundTests : IDisposable
                 Assert.True(perSecond > previousPops / (float)Seconds, $"{station}: {perSecond} pops a second at {level}, no more than at the level below");
                 Assert.InRange(perSecond, 2f, 2f * Crackle.PopsPerSecond);
                 previousPops = pops;
-
-                // The bed between the pops is low: most of the sound's time sits far under its peaks.
-                var sorted = samples.Select(Math.Abs).Order().ToArray();
-                Assert.True(sorted[sorted.Length / 2] < peak / 10f, $"{station} at {level}: the bed is not low under the pops");
             }
         }
 

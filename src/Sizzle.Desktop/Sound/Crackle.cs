@@ -31,7 +31,7 @@ internal sealed class Crackle
     private readonly Pop[] pops = new Pop[MaxPops];
     private float level;
     private Character character = Character.For(StationKind.Pan);
-    private float banded, slow, wobble = 1f, wobbleTarget = 1f;
+    private float soft, banded, slow, wobble = 1f, wobbleTarget = 1f;
     private int untilWobble;
     private float untilPop = 1f;
     private int spitsLeft;
@@ -46,9 +46,10 @@ internal sealed class Crackle
     public float Next(float sizzle)
     {
         level = Math.Clamp(sizzle, 0f, 1f);
-        // The bed: noise between two one-pole filters, its loudness wandering a little.
+        // The bed: noise through two gentle low-passes and less its slowest part, its loudness wandering a little.
         float white = random.Range(-1f, 1f);
-        banded += (white - banded) * character.BedHigh;
+        soft += (white - soft) * character.BedHigh;
+        banded += (soft - banded) * character.BedHigh;
         slow += (banded - slow) * character.BedLow;
         if (--untilWobble <= 0)
         {
@@ -119,8 +120,8 @@ internal sealed class Crackle
         return s;
     }
 
-    /// <summary>Bed gain that brings its filtered noise to <see cref="BedRms"/> (the band keeps about a fifth of white noise's power).</summary>
-    private const float BedGain = BedRms / 0.13f;
+    /// <summary>Bed gain that brings its filtered noise to about <see cref="BedRms"/> (the band's own RMS is about 0.12).</summary>
+    private const float BedGain = BedRms / 0.12f;
 
     private void Spawn(float scale)
     {
