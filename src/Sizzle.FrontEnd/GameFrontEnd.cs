@@ -369,6 +369,8 @@ internal sealed class GameFrontEnd
             chosen = levelId;
             stack.Remove(Map);
             stack.Remove(Start);
+            // A pause panel opened before the level began (its prompt waiting) goes too, so the choice is not held.
+            stack.Remove(Pause);
         }
     }
 

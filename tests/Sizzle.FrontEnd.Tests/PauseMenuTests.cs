@@ -77,6 +77,25 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void Levels_from_a_pause_before_the_level_began_plays_the_chosen_tile()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, level: 2);
+        p.RunFor(0.3f);
+        Assert.False(p.Game.GameStarted);
+        p.Key(InputKeys.Pause);
+        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.LevelsLabel);
+        p.Click(p.Front.Map.Buttons.First(b => b.Tag == 1), p.Front.Map.Scale);
+
+        Assert.Null(p.Front.Screens.TopCovering);
+        Assert.False(p.Front.Host.IsPaused);
+        Assert.Equal(1, p.Session.Scene.Levels.CurrentLevelId);
+        p.RunFor(0.3f);
+        p.Click(Station);
+        Assert.True(p.Game.GameStarted);
+        Assert.Equal(1, p.Session.Scene.Levels.CurrentLevelId);
+    }
+
+    [Fact]
     public void Main_menu_leaves_the_level_in_play_for_the_start_screen_and_Continue_starts_it_afresh()
     {
         var p = PausedInPlay();
