@@ -204,7 +204,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !Front.QuitRequested && replayer is not { Finished: true })
         {
-            if (options.Dev && Raylib.IsKeyPressed(KeyboardKey.F5))
+            if (input.TakeReload() && options.Dev)
             {
                 DevReload.Reload(this, options, output, error);
             }

@@ -2,7 +2,12 @@ namespace Sizzle.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    public static int Main(string[] args)
+    {
+        // Before anything is written: the console the game was started from is where its output goes.
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
 
     /// <summary>What <see cref="Main"/> does, with the streams and the environment given: the tests run the command line through it in their own process.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment)

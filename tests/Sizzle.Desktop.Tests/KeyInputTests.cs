@@ -43,4 +43,22 @@ public sealed class KeyInputTests
 
         Assert.Equal(frames, string.Join('|', seen));
     }
+
+    /// <summary>
+    /// F5 taps quicker than a frame, read from the key queue among the game's keys: each one asks for a reload,
+    /// none reaches the game's commands, and the keys around them keep their order.
+    /// </summary>
+    [Fact]
+    public void Every_F5_in_the_key_queue_asks_for_one_reload_and_is_no_command_of_the_game()
+    {
+        var keys = new KeyInput();
+        keys.Pressed(KeyboardKey.F5, alt: false, shift: false);
+        keys.Pressed(KeyboardKey.Escape, alt: false, shift: false);
+        keys.Pressed(KeyboardKey.F5, alt: false, shift: false);
+        keys.Pressed(KeyboardKey.F5, alt: false, shift: false);
+
+        Assert.Equal(InputKeys.Pause, keys.TakePending());
+        Assert.Equal(InputKeys.None, keys.TakePending());
+        Assert.Equal([true, true, true, false], Enumerable.Range(0, 4).Select(_ => keys.TakeReload()));
+    }
 }

@@ -1,4 +1,6 @@
+using Sizzle.Engine.Rendering;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Screens;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Tests;
@@ -51,5 +53,33 @@ public sealed class ScreenLayoutTests
             Assert.True(panel.Card.Inside(width, height), $"the {panel.Title} card {panel.Card} is off a {width}x{height} window");
             AssertInside(panel.Buttons, 1f, width, height, panel.Title);
         }
+    }
+
+    /// <summary>
+    /// The developer's banner (a long message, wrapped to several lines) stands under the counters and the level's
+    /// meter at every window shape and interface scale, inside the window, with its first line whole inside it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_problem_banner_stands_under_the_counters_with_every_line_inside_it(int width, int height, float uiScale)
+    {
+        var p = FrontEndPlayer.Open(startScreen: false);
+        p.Frame(new InputFrame { ScreenWidth = width, ScreenHeight = height, UiScale = uiScale, Pressed = true, Down = true });
+        p.Frame(new InputFrame { Released = true });
+        p.RunFor(1f);
+        var front = p.Front;
+        front.Banner.Show("Not reloaded: the content in '/somewhere/content' is broken: levels.json: levels[0] \"Morning Tan\": cookTime: must be a number of seconds from 0.1 to 600");
+        var canvas = new ScreenCanvas();
+
+        front.Draw(canvas);
+
+        var meter = front.Meter.Bar ?? throw new InvalidOperationException("no meter while the level is played");
+        var band = Assert.Single(canvas.Items, i => i.Kind == CanvasKind.Box && i.Color == Palette.Problem);
+        var lines = canvas.Items.Where(i => i.Kind == CanvasKind.Text && i.Color == Color.White && i.Y >= band.Y && i.Y <= band.Y + band.H).ToList();
+        Assert.True(lines.Count >= 2, $"{lines.Count} lines at {width}x{height}");
+        Assert.True(band.Y >= LevelMeter.BottomOf(front) - 0.5f && band.Y > meter.Bottom, $"the banner at {band.Y} covers the counters or the meter (to {meter.Bottom}) at {width}x{height}, scale {uiScale}");
+        Assert.True(band.Y + band.H <= height + 0.5f, $"the banner runs off a {width}x{height} window");
+        Assert.True(lines[0].Y - ProblemBanner.FontSize / 2 >= band.Y, "the first line is cut at the top");
+        Assert.True(lines[^1].Y + ProblemBanner.FontSize / 2 <= band.Y + band.H, "the last line is cut at the bottom");
     }
 }

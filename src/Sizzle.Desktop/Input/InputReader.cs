@@ -27,6 +27,9 @@ internal sealed class InputReader : IDisposable
         raw = rawEvents ? RawButtons.Open() : null;
     }
 
+    /// <summary>True, once for each F5 pressed (read from the key queue with the other keys), while some are waiting.</summary>
+    public bool TakeReload() => keys.TakeReload();
+
     /// <summary>True when every click is seen, also one quicker than a frame.</summary>
     public bool SeesQuickClicks => raw is not null;
 

@@ -23,6 +23,7 @@ internal sealed class KeyInput
     private readonly Queue<InputKeys> pending = new(MaxPending);
     private bool altBefore;
     private bool shiftBefore;
+    private int reloads;
 
     public InputKeys Read()
     {
@@ -37,17 +38,47 @@ internal sealed class KeyInput
             var k = (KeyboardKey)key;
             altPressed |= k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             shiftPressed |= k is KeyboardKey.LeftShift or KeyboardKey.RightShift;
-            var command = Command(k, alt || altPressed, shift || shiftPressed);
-            if (command != InputKeys.None && pending.Count < MaxPending)
-            {
-                pending.Enqueue(command);
-            }
+            Pressed(k, alt || altPressed, shift || shiftPressed);
         }
 
         altBefore = altNow || altPressed;
         shiftBefore = shiftNow || shiftPressed;
         return Take(pending);
     }
+
+    /// <summary>
+    /// One key from the queue: the game's command it gives waits for its frame; F5 (developer mode's reload, which
+    /// the window answers and the game never sees) is counted, so that a tap quicker than a frame is not lost.
+    /// </summary>
+    internal void Pressed(KeyboardKey key, bool alt, bool shift)
+    {
+        if (key == KeyboardKey.F5)
+        {
+            reloads = Math.Min(reloads + 1, MaxPending);
+            return;
+        }
+
+        var command = Command(key, alt, shift);
+        if (command != InputKeys.None && pending.Count < MaxPending)
+        {
+            pending.Enqueue(command);
+        }
+    }
+
+    /// <summary>True, once for each F5 pressed since the keys were last read, while some are waiting.</summary>
+    public bool TakeReload()
+    {
+        if (reloads == 0)
+        {
+            return false;
+        }
+
+        reloads--;
+        return true;
+    }
+
+    /// <summary>The commands waiting for their frames, as <see cref="Read"/> would hand them over.</summary>
+    internal InputKeys TakePending() => Take(pending);
 
     /// <summary>
     /// This frame's commands from the front of <paramref name="waiting"/>, in order, stopping before a command the

@@ -30,6 +30,10 @@ internal sealed class LevelMeter : Screen
 
     public override bool Update(GameFrontEnd front, in InputFrame input) => false;
 
+    /// <summary>Where the counters' band and the meter under it end, in window pixels from the top: what a screen along the top leaves clear.</summary>
+    public static float BottomOf(GameFrontEnd front) =>
+        (Top + Height + MarkRadius) * KitScale.Fitting(front.Width, front.Height, front.UiScale, NeedWidth, NeedHeight);
+
     public override void Draw(GameFrontEnd front, ScreenCanvas canvas)
     {
         Bar = null;

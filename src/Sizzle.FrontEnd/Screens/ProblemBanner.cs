@@ -7,8 +7,9 @@ using Sizzle.Game.Sessions;
 namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
-/// A developer's message across the top of the window (broken content on a reload), wrapped to the window's
-/// width, until it is cleared. It takes no input. Shown only in developer mode, so its drawing may allocate.
+/// A developer's message across the window (broken content on a reload), under the counters and the level's
+/// meter so that it hides neither, wrapped to the window's width, until it is cleared. It takes no input.
+/// Shown only in developer mode, so its drawing may allocate.
 /// </summary>
 internal sealed class ProblemBanner : Screen
 {
@@ -34,6 +35,16 @@ internal sealed class ProblemBanner : Screen
 
     public override bool Update(GameFrontEnd front, in InputFrame input) => false;
 
+    private const float LineHeight = FontSize + LineGap;
+
+    /// <summary>The band for <paramref name="lines"/> lines: under the counters, or as high as the window lets it be when it would run off the bottom.</summary>
+    public static Box Place(GameFrontEnd front, int lines)
+    {
+        float height = MathF.Min(front.Height, 2 * Margin + lines * LineHeight);
+        float top = MathF.Max(0, MathF.Min(LevelMeter.BottomOf(front), front.Height - height));
+        return new Box(0, top, front.Width, height);
+    }
+
     public override void Draw(GameFrontEnd front, ScreenCanvas canvas)
     {
         if (Message is null)
@@ -49,11 +60,12 @@ internal sealed class ProblemBanner : Screen
             wrappedFor = width;
         }
 
-        float lineHeight = FontSize + LineGap;
-        canvas.Box(new Box(0, 0, width, MathF.Min(front.Height, 2 * Margin + lines.Length * lineHeight)), Palette.Problem);
+        var box = Place(front, lines.Length);
+        canvas.Box(box, Palette.Problem);
         for (int i = 0; i < lines.Length; i++)
         {
-            canvas.Text(lines[i], new Vector2(Margin, Margin + i * lineHeight + FontSize / 2), FontSize, Color.White, TextAlign.Left);
+            // Each line's middle half a line below its top: the first stands whole inside the band.
+            canvas.Text(lines[i], new Vector2(Margin, box.Y + Margin + (i + 0.5f) * LineHeight), FontSize, Color.White, TextAlign.Left);
         }
     }
 }
