@@ -24,6 +24,14 @@ public sealed class SoundMixTests
     /// <summary>The busiest grill: seven items, three grabbing hands.</summary>
     private const int BusyLevel = 11;
 
+    /// <summary>The busiest level of each station kind: the grill's, the pan's (six items, three flies) and the beach's (six customers, three crabs).</summary>
+    public static TheoryData<int, StationKind> BusyLevels() => new()
+    {
+        { BusyLevel, StationKind.Grill },
+        { 9, StationKind.Pan },
+        { 7, StationKind.Beach },
+    };
+
     private const float BusySeconds = 80f;
 
     /// <summary>Loudest sample allowed at full volume, and how far each cue must stand over the rest of the mix.</summary>
@@ -35,10 +43,11 @@ public sealed class SoundMixTests
 
     private static readonly Lazy<(float[][] Effects, float[][] Loops)> Sounds = new(() => (Synth.Effects(), GameMix.RenderLoops()));
 
-    [Fact]
-    public void A_busy_level_at_full_volume_stays_under_the_ceiling_and_every_cue_stands_out_of_the_mix()
+    [Theory]
+    [MemberData(nameof(BusyLevels))]
+    public void A_busy_level_at_full_volume_stays_under_the_ceiling_and_every_cue_stands_out_of_the_mix(int level, StationKind station)
     {
-        var world = BusyWorld();
+        var world = BusyWorld(level);
         var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
         var meter = new MixMeter();
         mix.Mixer.Meter = meter;
@@ -59,31 +68,31 @@ public sealed class SoundMixTests
             rendered.AddRange(buffer.AsSpan(0, count));
         }
 
-        Keep("busy-grill.wav", rendered.ToArray());
+        Keep($"busy-{station.ToString().ToLowerInvariant()}.wav", rendered.ToArray());
         float peak = rendered.Max(Math.Abs);
         float peakDb = 20f * MathF.Log10(peak);
         Assert.True(peakDb <= CeilingDb, $"the mix peaks at {peakDb:0.00} dBFS");
         // The sound card plays it at its own rate: between the samples the wave must stay under too.
         float between = 20f * MathF.Log10(PeakBetweenSamples(rendered));
         Assert.True(between <= CeilingDb, $"the mix peaks at {between:0.00} dBFS between its samples");
-        Assert.Contains(StationKind.Grill, stations);
+        Assert.Contains(station, stations);
 
         // The level was busy: many cues of many kinds, the sizzle at work.
         var heard = meter.Heard;
         var kinds = heard.Select(h => h.Sound).Distinct().ToArray();
         Assert.True(heard.Count >= 40, $"only {heard.Count} cues in {BusySeconds} s");
         Assert.True(kinds.Length >= 6, "only " + string.Join(", ", kinds));
-        foreach (var sound in new[] { SoundId.Flip, SoundId.OffHeat, SoundId.PlateServed, SoundId.Coin })
+        foreach (var sound in new[] { SoundId.Flip, SoundId.OffHeat, SoundId.Coin, SoundId.PestArrived })
         {
             Assert.Contains(sound, kinds);
         }
 
         foreach (var group in heard.GroupBy(h => h.Sound).OrderBy(g => g.Key))
         {
-            Console.WriteLine($"{group.Key}: {group.Count()} heard, margin {group.Min(h => h.Margin):0.0} dB at least, {group.Average(h => h.Margin):0.0} dB on average");
+            Console.WriteLine($"{station} {group.Key}: {group.Count()} heard, margin {group.Min(h => h.Margin):0.0} dB at least, {group.Average(h => h.Margin):0.0} dB on average");
         }
 
-        Console.WriteLine($"peak {peakDb:0.00} dBFS, {between:0.00} dBFS between samples");
+        Console.WriteLine($"{station} peak {peakDb:0.00} dBFS, {between:0.00} dBFS between samples");
         var quiet = heard.Where(h => h.Margin < CueMarginDb).ToArray();
         Assert.True(quiet.Length == 0, "cues lost in the mix: " + string.Join("; ", quiet.Take(10)
             .Select(h => $"{h.Sound} at {h.Start / (float)Synth.SampleRate:0.00} s, {h.Own:0.0} dB over {h.Rest:0.0} dB")));
@@ -292,12 +301,12 @@ public sealed class SoundMixTests
         return peak;
     }
 
-    private static World BusyWorld()
+    private static World BusyWorld(int level = BusyLevel)
     {
         var world = new World(seed: 5);
         world.Screen.Width = 1280;
         world.Screen.Height = 720;
-        world.Preferences.SetInt(LevelController.CurrentLevelKey, BusyLevel);
+        world.Preferences.SetInt(LevelController.CurrentLevelKey, level);
         GameBootstrap.Build(world);
         world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         return world;

@@ -208,7 +208,7 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
-    public void A_sound_plays_once_a_frame_however_many_of_its_cues_came_and_shakes_make_a_rattle_not_a_roar()
+    public void A_sound_plays_once_a_frame_however_many_of_its_cues_came_and_shakes_and_butter_make_a_rattle_not_a_roar()
     {
         var world = new World();
         var sounds = new CueSounds();
@@ -228,18 +228,21 @@ public sealed class SoundTests : IDisposable
         Assert.True(sounds.Plays(SoundId.PestShooed));
         Assert.False(sounds.Plays(SoundId.Flip));
 
-        // A shaker lets a piece go every frame for half a second: heard about every ShakeInterval, not 30 times.
-        int shakes = 0;
-        for (int i = 0; i < 30; i++)
+        // A shaker, or butter, lets a piece go every frame for half a second: heard about every gap, not 30 times.
+        foreach (var (kind, sound, gap) in new[] { (CueKind.Shake, SoundId.Shake, CueSounds.ShakeInterval), (CueKind.Butter, SoundId.Butter, CueSounds.ButterInterval) })
         {
-            GameCues.Raise(world, CueKind.Shake, Vector3.Zero);
-            world.Step(Frame);
-            sounds.Listen(world, Frame);
-            shakes += sounds.Plays(SoundId.Shake) ? 1 : 0;
-            Assert.False(sounds.Plays(SoundId.Coin));
-        }
+            int heard = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                GameCues.Raise(world, kind, Vector3.Zero);
+                world.Step(Frame);
+                sounds.Listen(world, Frame);
+                heard += sounds.Plays(sound) ? 1 : 0;
+                Assert.False(sounds.Plays(SoundId.Coin));
+            }
 
-        Assert.InRange(shakes, 6, 10);
+            Assert.InRange(heard, (int)(0.5f / gap * 0.8f), (int)(0.5f / gap) + 2);
+        }
     }
 
     [Fact]

@@ -27,8 +27,9 @@ public enum SoundId
 
 /// <summary>
 /// Which sounds a frame's cues play. Each sound plays at most once a frame however many of its cues came
-/// (ten coins at once are one coin), and a shaker's pieces, which come many a second, are heard as a rattle of
-/// at most one shake per <see cref="ShakeInterval"/>. It reads the cues and the scene and plays nothing itself.
+/// (ten coins at once are one coin), and the pieces of a shaker or of butter, which come many a second, are heard
+/// as a rattle of at most one shake per <see cref="ShakeInterval"/> and one dab of butter per
+/// <see cref="ButterInterval"/>. It reads the cues and the scene and plays nothing itself.
 /// </summary>
 internal sealed class CueSounds
 {
@@ -36,6 +37,9 @@ internal sealed class CueSounds
 
     /// <summary>Shortest time between two shakes, seconds.</summary>
     public const float ShakeInterval = 0.07f;
+
+    /// <summary>Shortest time between two dabs of butter, seconds.</summary>
+    public const float ButterInterval = 0.1f;
 
     /// <summary>Sizzle loudness with one item cooking; each more adds <see cref="SizzlePerItem"/>, up to full.</summary>
     public const float SizzleFirstItem = 0.4f;
@@ -46,7 +50,9 @@ internal sealed class CueSounds
     public const float SizzleFollowRate = 6f;
 
     private readonly bool[] playing = new bool[SoundCount];
-    private float sinceShake = float.MaxValue;
+    private readonly float[] since = new float[SoundCount];
+
+    public CueSounds() => Array.Fill(since, float.MaxValue);
 
     /// <summary>The sizzle's loudness now, 0 to 1, following <see cref="SizzleTarget"/>.</summary>
     public float Sizzle { get; private set; }
@@ -74,6 +80,14 @@ internal sealed class CueSounds
         _ => null,
     };
 
+    /// <summary>The shortest time between two starts of a sound: those whose cues come in streams are heard as a rattle.</summary>
+    public static float Gap(SoundId id) => id switch
+    {
+        SoundId.Shake => ShakeInterval,
+        SoundId.Butter => ButterInterval,
+        _ => 0f,
+    };
+
     /// <summary>How loud the sizzle should be with this many items cooking.</summary>
     public static float SizzleTarget(int cooking) => cooking <= 0 ? 0f : Math.Min(1f, SizzleFirstItem + SizzlePerItem * (cooking - 1));
 
@@ -99,7 +113,11 @@ internal sealed class CueSounds
     public void Listen(World world, float dt)
     {
         Array.Clear(playing);
-        sinceShake += dt;
+        for (int i = 0; i < since.Length; i++)
+        {
+            since[i] += dt;
+        }
+
         foreach (var cue in world.Cues.Frame)
         {
             if (For(GameCues.KindOf(cue)) is not SoundId id)
@@ -107,16 +125,12 @@ internal sealed class CueSounds
                 continue;
             }
 
-            if (id == SoundId.Shake)
+            if (since[(int)id] < Gap(id))
             {
-                if (sinceShake < ShakeInterval)
-                {
-                    continue;
-                }
-
-                sinceShake = 0f;
+                continue;
             }
 
+            since[(int)id] = 0f;
             playing[(int)id] = true;
         }
 

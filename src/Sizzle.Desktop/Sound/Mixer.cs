@@ -16,7 +16,7 @@ internal sealed class Mixer
     public const float CrossfadeSeconds = 1.2f;
 
     /// <summary>Loudness of each effect over its first <see cref="LoudnessWindowSeconds"/> (RMS, full scale 1).</summary>
-    public const float EffectRms = 0.2f;
+    public const float EffectRms = 0.22f;
 
     /// <summary>No effect's peak goes above this before the limiter, however quiet its start.</summary>
     public const float EffectPeak = 1.4f;
@@ -28,7 +28,7 @@ internal sealed class Mixer
     public const float MusicLevel = 0.5f;
 
     /// <summary>How far the music and the sizzle duck under an effect at full strength (a gain), and how fast.</summary>
-    public const float DuckedGain = 0.45f;
+    public const float DuckedGain = 0.4f;
 
     public const float DuckAttackSeconds = 0.004f;
 
@@ -41,7 +41,7 @@ internal sealed class Mixer
     /// What an effect still sounding drops to when a newer one starts (a gain), and how fast: the newest cue is
     /// always the one heard, over the tails of those before it.
     /// </summary>
-    public const float OlderVoiceGain = 0.15f;
+    public const float OlderVoiceGain = 0.1f;
 
     public const float OlderVoiceSeconds = 0.004f;
 
@@ -64,7 +64,7 @@ internal sealed class Mixer
     private readonly Limiter limiter;
     private readonly float fadeStep, duckAttack, duckRelease, glide, older;
     private MusicLoop? music;
-    private float effects, musicVolume, effectsTarget, musicTarget, sizzle, sizzleTarget, duck;
+    private float effects, musicVolume, effectsTarget, musicTarget, sizzle, sizzleTarget, duck, under = 1f;
     private long rendered;
 
     /// <param name="sounds">Each effect's samples, by <see cref="SoundId"/>, at full scale.</param>
@@ -156,7 +156,7 @@ internal sealed class Mixer
 
             float size = Math.Abs(fx);
             duck += (size - duck) * (size > duck ? duckAttack : duckRelease);
-            float under = 1f - (1f - DuckedGain) * Math.Min(1f, duck / DuckFull);
+            under += (1f - (1f - DuckedGain) * Math.Min(1f, duck / DuckFull) - under) * duckAttack;
 
             float loop = 0f;
             for (int l = 0; l < loops.Length; l++)
@@ -214,6 +214,9 @@ internal sealed class Mixer
         {
             voiceTarget[v] = Math.Min(voiceTarget[v], OlderVoiceGain);
         }
+
+        // The rest ducks as the cue starts, not once its sound has grown.
+        duck = Math.Max(duck, DuckFull);
 
         for (int id = 0; id < starting.Length; id++)
         {

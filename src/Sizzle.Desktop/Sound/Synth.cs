@@ -200,7 +200,7 @@ internal static class Synth
         {
             float t = i / (float)SampleRate;
             float white = random.Value * 2f - 1f;
-            float k = 0.05f + 0.6f * t / 0.2f;
+            float k = 0.2f + 0.5f * Math.Min(1f, t / 0.05f);
             low += (white - low) * k;
             s[i] = low * Swell(t, 0.2f);
         }
@@ -262,7 +262,7 @@ internal static class Synth
     }
 
     /// <summary>Seconds a held sound takes to come in: quick, so that it is heard the moment its cue comes.</summary>
-    private const float SwellIn = 0.015f;
+    private const float SwellIn = 0.008f;
 
     /// <summary>A held sound's envelope over <paramref name="length"/> seconds: in at once, full, then dying away over its last half.</summary>
     private static float Swell(float t, float length) =>
