@@ -148,6 +148,26 @@ public sealed class SoundMixTests
     }
 
     [Fact]
+    public void A_loop_still_being_made_is_silent_and_plays_from_the_moment_it_is_in_place()
+    {
+        var loops = new float[]?[MusicLoops.Count];
+        var mixer = new Mixer(Synth.SampleRate, Synth.Effects(), loops);
+        mixer.Volumes(1f, 1f);
+        mixer.Select(MusicLoop.Menu);
+        var block = new float[(int)(Mixer.CrossfadeSeconds * Synth.SampleRate) + 100];
+        mixer.Render(block);
+        Assert.All(block, s => Assert.Equal(0f, s));
+        Assert.Equal(0f, mixer.Fade(MusicLoop.Menu));
+
+        // Put in place as the thread making it would: it fades in from its top.
+        Volatile.Write(ref loops[(int)MusicLoop.Menu], Tone(220f, 0.5f));
+        mixer.Render(block);
+        Assert.Equal(1f, mixer.Fade(MusicLoop.Menu));
+        Assert.True(Rms(block.AsSpan(block.Length / 2)) > 0.1f, "the loop put in place is not heard");
+        Assert.True(BiggestStep(block) < 0.05f, "the loop comes in with a click");
+    }
+
+    [Fact]
     public void The_start_screen_plays_the_menus_loop_and_the_level_it_opens_plays_its_station_s()
     {
         var preferences = new MemoryPreferenceStore();

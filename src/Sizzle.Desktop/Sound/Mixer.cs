@@ -104,9 +104,6 @@ internal sealed class Mixer
     /// <summary>Hears each effect as it starts and every sample after (tests measure the mix with it); none in play.</summary>
     public MixMeter? Meter { get; set; }
 
-    /// <summary>One effect's samples as the mix plays them at full volume.</summary>
-    public ReadOnlySpan<float> Sound(SoundId id) => sounds[(int)id];
-
     /// <summary>Starts <paramref name="id"/> with the next sample rendered.</summary>
     public void Play(SoundId id) => starting[(int)id] = true;
 
