@@ -25,6 +25,26 @@ internal sealed class Crackle
     /// <summary>Share of pops that spit a quick run of smaller ones after them.</summary>
     public const float SpitChance = 0.18f;
 
+    /// <summary>A spat pop's loudness against the pop that spat it, and the gaps between them, seconds.</summary>
+    public const float SpitScale = 0.45f;
+
+    public const float SpitGapShortest = 0.002f;
+
+    public const float SpitGapLongest = 0.012f;
+
+    /// <summary>A pop's length, seconds (a grill's are longer, by its character's share).</summary>
+    public const float PopShortest = 0.0015f;
+
+    public const float PopLongest = 0.006f;
+
+    /// <summary>The bed's loudness wanders: a new aim every so many seconds, no quieter than this share, glided to.</summary>
+    private const float WanderSeconds = 1f / 12f;
+
+    private const float WanderQuietest = 0.55f;
+
+    /// <summary>Share of the way to its aim the wander goes each sample (about 30 ms to get there).</summary>
+    private const float WanderGlide = 0.0015f;
+
     private const ulong Seed = 0xC2AC;
 
     private readonly GameRandom random = new(Seed);
@@ -34,7 +54,7 @@ internal sealed class Crackle
     private float soft, banded, slow, wobble = 1f, wobbleTarget = 1f;
     private int untilWobble;
     private float untilPop = 1f;
-    private int spitsLeft;
+    private int spitsLeft, untilSpit;
 
     /// <summary>What is sizzling: a grill or a pan.</summary>
     public StationKind Station
@@ -53,35 +73,34 @@ internal sealed class Crackle
         slow += (banded - slow) * character.BedLow;
         if (--untilWobble <= 0)
         {
-            untilWobble = Synth.SampleRate / 12;
-            wobbleTarget = random.Range(0.55f, 1f);
+            untilWobble = (int)(WanderSeconds * Synth.SampleRate);
+            wobbleTarget = random.Range(WanderQuietest, 1f);
         }
 
-        wobble += (wobbleTarget - wobble) * 0.0015f;
+        wobble += (wobbleTarget - wobble) * WanderGlide;
         float s = (banded - slow) * BedGain * character.Bed * level * wobble;
 
         if (level > 0f)
         {
-            untilPop -= 1f;
+            // Pops come as a Poisson stream whose rate follows the level: the wait to the next is an exponential
+            // count of pops to come, used up faster the more is sizzling.
+            untilPop -= PopsPerSecond * character.Rate * level / Synth.SampleRate;
             if (untilPop <= 0f)
             {
-                Spawn(spitsLeft > 0 ? 0.45f : 1f);
-                if (spitsLeft > 0)
+                Spawn(1f);
+                untilPop = -MathF.Log(Math.Max(1e-6f, random.Value));
+                if (random.Value < SpitChance)
                 {
-                    spitsLeft--;
-                    untilPop = random.Range(0.002f, 0.012f) * Synth.SampleRate;
+                    spitsLeft = random.Range(2, 6);
+                    untilSpit = SpitWait();
                 }
-                else
-                {
-                    if (random.Value < SpitChance)
-                    {
-                        spitsLeft = random.Range(2, 6);
-                    }
+            }
 
-                    // Pops come as a Poisson stream: the wait to the next is exponential.
-                    float rate = PopsPerSecond * character.Rate * level;
-                    untilPop = -MathF.Log(Math.Max(1e-6f, random.Value)) / rate * Synth.SampleRate;
-                }
+            if (spitsLeft > 0 && --untilSpit <= 0)
+            {
+                Spawn(SpitScale);
+                spitsLeft--;
+                untilSpit = SpitWait();
             }
         }
 
@@ -123,6 +142,8 @@ internal sealed class Crackle
     /// <summary>Bed gain that brings its filtered noise to about <see cref="BedRms"/> (the band's own RMS is about 0.12).</summary>
     private const float BedGain = BedRms / 0.12f;
 
+    private int SpitWait() => (int)(random.Range(SpitGapShortest, SpitGapLongest) * Synth.SampleRate);
+
     private void Spawn(float scale)
     {
         for (int i = 0; i < pops.Length; i++)
@@ -136,7 +157,7 @@ internal sealed class Crackle
             // Mostly small, now and then a big one: loudness skewed towards the quiet end.
             float u = random.Value;
             float loud = PopPeak * scale * (0.08f + 0.92f * u * u * u) * MathF.Sqrt(level);
-            float seconds = random.Range(0.0015f, 0.006f) * character.Length;
+            float seconds = random.Range(PopShortest, PopLongest) * character.Length;
             int length = Math.Max(8, (int)(seconds * Synth.SampleRate));
             pop = new Pop
             {
