@@ -139,6 +139,22 @@ public sealed class SoundTests : IDisposable
                 Assert.InRange(perSecond, 2f, 2f * Crackle.PopsPerSecond);
                 previousPops = pops;
             }
+
+            // A station that fills up: the pops come thick at once, not after a wait drawn while it was nearly empty.
+            var filling = new Crackle { Station = station };
+            for (int i = 0; i < Synth.SampleRate; i++)
+            {
+                filling.Next(0.0001f);
+            }
+
+            var filled = new float[Synth.SampleRate / 4];
+            for (int i = 0; i < filled.Length; i++)
+            {
+                filled[i] = Math.Abs(filling.Next(1f));
+            }
+
+            float median = filled.Order().ElementAt(filled.Length / 2);
+            Assert.True(filled.Count(s => s > 8f * median) > 0, $"{station}: no pop in the quarter second after the station filled");
         }
 
         static float[] Crackled(StationKind station, float level, int seconds)
