@@ -13,7 +13,7 @@ internal sealed class Mixer
     public const int MaxVoices = 16;
 
     /// <summary>Seconds over which one loop gives way to another.</summary>
-    public const float CrossfadeSeconds = 1.2f;
+    public const float CrossfadeSeconds = 1f;
 
     /// <summary>Loudness of each effect over its first <see cref="LoudnessWindowSeconds"/> (RMS, full scale 1).</summary>
     public const float EffectRms = 0.22f;
