@@ -356,6 +356,9 @@ public sealed class RecordingWriter : IDisposable
             writer.Write(CheckpointTag);
             writer.Write(FrameCount);
             writer.Write(checksum);
+
+            // Every few seconds the frames reach the file: a disk that fills is known then, not at the end.
+            writer.Flush();
         }
         catch (Exception e) when (Unwritable(e))
         {
