@@ -71,6 +71,7 @@ internal sealed class GameFrontEnd
         Map = new MapScreen();
         Result = new ResultScreen();
         Meter = new LevelMeter();
+        Juice = new JuiceLayer();
         Hint = new HintScreen();
         Pause = new PauseScreen();
         QuitConfirm = new QuitScreen();
@@ -81,6 +82,7 @@ internal sealed class GameFrontEnd
         Follow(Host.World);
         stack.Push(Meter);
         stack.Push(Result);
+        stack.Push(Juice);
         stack.Push(Hint);
         stack.Push(Banner);
         if (setup.StartScreen)
@@ -110,6 +112,9 @@ internal sealed class GameFrontEnd
     public ResultScreen Result { get; }
 
     public LevelMeter Meter { get; }
+
+    /// <summary>Coins that fly to the balance, "PERFECT!", the result's sparkles and the shake of a lost item: drawn only, never played.</summary>
+    public JuiceLayer Juice { get; }
 
     public HintScreen Hint { get; }
 
@@ -248,6 +253,7 @@ internal sealed class GameFrontEnd
 
         Result.Refresh(this, ForScreens(frame.Input));
         Result.Advance(frame.Dt);
+        Juice.Follow(this, frame.Dt);
     }
 
     /// <param name="recordedHintHold">In a replay, whether a hint held the clock in the recorded frame: a replay holds where the recording did.</param>
@@ -332,6 +338,7 @@ internal sealed class GameFrontEnd
 
         Result.Refresh(this, screen);
         Result.Advance(dt);
+        Juice.Follow(this, dt);
         Record(input with { ChosenLevel = chosen, Covered = Covered }, dt, timeScale, assists);
     }
 
@@ -427,6 +434,8 @@ internal sealed class GameFrontEnd
                     stack.Screens[i].Draw(this, canvas);
                 }
             }
+
+            Juice.Shake(this, canvas);
         }
 
         Banner.Draw(this, canvas);

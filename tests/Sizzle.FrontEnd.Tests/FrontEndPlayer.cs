@@ -96,9 +96,15 @@ internal sealed class FrontEndPlayer
     /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
     public static readonly Vector2 Aside = new(5, 5);
 
+    /// <summary>Called after every frame the player plays (clicks and plays included): what a test watches frame by frame.</summary>
+    public event Action? Framed;
+
     /// <summary>One frame with the pointer where it is and whatever else <paramref name="input"/> holds.</summary>
-    public void Frame(InputFrame input = default) =>
+    public void Frame(InputFrame input = default)
+    {
         Front.Frame(input with { Position = pointer, Down = input.Down, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight }, FrameTime);
+        Framed?.Invoke();
+    }
 
     public void RunFor(float seconds)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sizzle.Engine.Rendering;
 using Sizzle.Engine.UI;
 
@@ -135,6 +136,26 @@ internal sealed class ScreenCanvas
         for (int i = 0; i < Game.Sessions.Stars.Most; i++)
         {
             Star(centre + new Vector2((i - 1) * step, 0), radius, i < stars);
+        }
+    }
+
+    /// <summary>Moves everything drawn so far by <paramref name="by"/> window pixels (a short shake of the screens).</summary>
+    public void Shift(Vector2 by)
+    {
+        var all = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var item = ref all[i];
+            item.X += by.X;
+            item.Y += by.Y;
+            if (item.Kind == CanvasKind.Triangle)
+            {
+                // A triangle keeps its other two corners in the size and the rim's fields.
+                item.W += by.X;
+                item.H += by.Y;
+                item.Roundness += by.X;
+                item.Thickness += by.Y;
+            }
         }
     }
 
