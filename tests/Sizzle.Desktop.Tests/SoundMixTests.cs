@@ -373,4 +373,25 @@ public sealed class SoundMixTests
             File.WriteAllBytes(Path.Combine(folder, name), WavFile.Bytes(samples, Synth.SampleRate));
         }
     }
+
+    [Fact]
+    public void Each_star_of_a_result_rings_once_as_it_lights()
+    {
+        var world = new World();
+        var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
+        var meter = new MixMeter();
+        mix.Mixer.Meter = meter;
+        var buffer = new float[Synth.SampleRate / 60];
+        // Frames of a result: none lit, the first, still one, the second and third together, then a new level's none,
+        // and a quarter second more for the last ring to be heard out.
+        int[] lit = [0, 1, 1, 1, 3, 3, 0, .. Enumerable.Repeat(0, 15)];
+        foreach (int stars in lit)
+        {
+            world.Step(Frame);
+            mix.Frame(world, FullVolume, Frame, stepped: true, menu: false, starsLit: stars);
+            mix.Render(buffer);
+        }
+
+        Assert.Equal(2, meter.Heard.Count(h => h.Sound == SoundId.StarLit));
+    }
 }

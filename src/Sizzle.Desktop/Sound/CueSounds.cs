@@ -23,6 +23,9 @@ public enum SoundId
     CustomerLeft,
     LevelStarted,
     LevelCompleted,
+
+    /// <summary>A star of the result lights (played for the result, not for a cue).</summary>
+    StarLit,
 }
 
 /// <summary>
@@ -33,7 +36,7 @@ public enum SoundId
 /// </summary>
 internal sealed class CueSounds
 {
-    public const int SoundCount = (int)SoundId.LevelCompleted + 1;
+    public const int SoundCount = (int)SoundId.StarLit + 1;
 
     /// <summary>Shortest time between two shakes, seconds.</summary>
     public const float ShakeInterval = 0.07f;

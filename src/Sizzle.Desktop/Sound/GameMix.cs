@@ -77,8 +77,11 @@ internal sealed class GameMix
     /// Reads the frame just played: <paramref name="stepped"/> false when the world stood still (paused), when
     /// its cues are old and nothing starts; <paramref name="menu"/> while a menu shows.
     /// </summary>
-    public void Frame(World world, GameSettings settings, float dt, bool stepped, bool menu)
+    public void Frame(World world, GameSettings settings, float dt, bool stepped, bool menu, int starsLit = 0)
     {
+        // A star of the result lighting rings once; a new result starts again from none.
+        bool starRings = starsLit > lastStarsLit;
+        lastStarsLit = starsLit;
         if (stepped)
         {
             Cues.Listen(world, dt);
@@ -97,6 +100,11 @@ internal sealed class GameMix
             }
         }
 
+        if (starRings && effects > 0f)
+        {
+            Mixer.Play(SoundId.StarLit);
+        }
+
         var station = StationView.Of(world).Station;
         Mixer.Volumes(effects, settings.MusicLoudness);
         Mixer.Sizzle(Cues.Sizzle, station);
@@ -104,4 +112,6 @@ internal sealed class GameMix
     }
 
     public void Render(Span<float> output) => Mixer.Render(output);
+
+    private int lastStarsLit;
 }

@@ -29,6 +29,7 @@ internal static class Synth
         SoundId.CustomerLeft => Grumble(),
         SoundId.LevelStarted => Start(),
         SoundId.LevelCompleted => Fanfare(),
+        SoundId.StarLit => Chime(),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound"),
     };
 
@@ -237,6 +238,15 @@ internal static class Synth
         var s = Buffer(0.4f);
         Note(s, 0f, 0.15f, Midi(72), 0.4f, Wave.Square, 6f);
         Note(s, 0.12f, 0.28f, Midi(79), 0.4f, Wave.Square, 5f);
+        return ToPcm(s, normalise: true);
+    }
+
+    /// <summary>A bright bell for a star of the result lighting: a high note and its octave, ringing out.</summary>
+    private static short[] Chime()
+    {
+        var s = Buffer(0.6f);
+        Note(s, 0f, 0.55f, Midi(88), 0.3f, Wave.Sine, 5f);
+        Note(s, 0.005f, 0.45f, Midi(100), 0.12f, Wave.Sine, 7f);
         return ToPcm(s, normalise: true);
     }
 
