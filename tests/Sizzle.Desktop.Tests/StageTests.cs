@@ -126,16 +126,31 @@ public sealed class StageTests
         }
     }
 
-    [LargeWindowTheory]
-    [MemberData(nameof(Shapes))]
-    public void The_wings_are_drawn_where_the_stage_puts_them_and_the_station_between_them(int width, int height)
+    /// <summary>Every window shape with a level of each station: Crab Cove (the beach), Omelette Rush (a pan) and Backyard Barbecue (a grill).</summary>
+    public static TheoryData<int, int, int> ShapesAndStations()
     {
-        // Crab Cove waiting for its first tap: the wings stand where the camera puts the station's sides.
+        var cases = new TheoryData<int, int, int>();
+        foreach (var shape in Shapes())
+        {
+            foreach (int level in new[] { 1, 3, 5 })
+            {
+                cases.Add((int)shape[0], (int)shape[1], level);
+            }
+        }
+
+        return cases;
+    }
+
+    [LargeWindowTheory]
+    [MemberData(nameof(ShapesAndStations))]
+    public void The_wings_are_drawn_where_the_stage_puts_them_and_the_station_between_them(int width, int height, int level)
+    {
+        // The level waiting for its first tap: the wings stand where the camera puts the station's sides.
         string folder = Directory.CreateTempSubdirectory("sizzle-stage-").FullName;
         try
         {
             Directory.CreateDirectory(Path.Combine(folder, "data"));
-            File.WriteAllText(Path.Combine(folder, "data", "preferences.json"), """{"currentLevel":1}""");
+            File.WriteAllText(Path.Combine(folder, "data", "preferences.json"), $$"""{"currentLevel":{{level}}}""");
             string shot = Path.Combine(folder, "stage.png");
             var run = GameRun.Start(window: true, new Dictionary<string, string> { ["DISPLAY"] = VirtualScreen.Large! }, "--frames", "30", "--screenshot", shot, "--width", $"{width}", "--height", $"{height}",
                 "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config"));
@@ -143,7 +158,10 @@ public sealed class StageTests
             var picture = Picture.Load(shot);
             Assert.Equal((width, height), (picture.Width, picture.Height));
 
-            var world = Stage(width, height, level: 1);
+            var world = Stage(width, height, level);
+            var station = Scenery.StationOf(world);
+            Assert.Equal(level < 2 ? StationKind.Beach : level < 4 ? StationKind.Pan : StationKind.Grill, station);
+            var (ground, palette) = Scenery.PaintsOf(station);
             var edges = EdgesOf(world, width, height);
             // A row low on the station where both wings are in the window (a tall window shows them only higher up).
             int inset = Math.Max(12, width / 80);
@@ -154,19 +172,24 @@ public sealed class StageTests
             }
 
             Assert.True(y > height / 5, $"{width}x{height}: no row shows both wings");
+            string where = $"level {level + 1} ({station}) at {width}x{height} on {VirtualScreen.Large}";
             foreach (int side in new[] { -1, 1 })
             {
-                // Just past the edge and half way to the window's side: the wing's paint (its face or a board).
+                string named = side < 0 ? "left" : "right";
                 int edge = (int)edges.SideX(side, y);
-                foreach (int x in new[] { edge + side * inset, (edge + (side < 0 ? 0 : width)) / 2 })
-                {
-                    var c = picture.At(x, y);
-                    Assert.True(Wing(c), $"{width}x{height}: at ({x}, {y}) beyond the {(side < 0 ? "left" : "right")} edge the picture shows {c}, not a wing");
-                }
 
-                // Just inside the edge: the sand of the station, not the wing.
+                // Just past the edge: the wing's own ground (bare sand, the kitchen's tiles) or its trim.
+                var past = picture.At(edge + side * inset, y);
+                Assert.True(OneOf(past, ground), $"{where}: at ({edge + side * inset}, {y}) just beyond the {named} edge the picture shows {past}, not the wing's ground");
+
+                // Half way to the window's side: something of the wing's scenery.
+                int outer = (edge + (side < 0 ? 0 : width)) / 2;
+                var half = picture.At(outer, y);
+                Assert.True(OneOf(half, palette), $"{where}: at ({outer}, {y}) beyond the {named} edge the picture shows {half}, not a wing");
+
+                // Just inside the edge: the station, not the ground or the trim a wing shifted inwards would show there.
                 var inside = picture.At(edge - side * inset, y);
-                Assert.False(Wing(inside), $"{width}x{height} on {VirtualScreen.Large}: the wing reaches inside its edge at {edge - side * inset}: {inside}");
+                Assert.False(OneOf(inside, ground), $"{where}: the wing reaches inside its {named} edge at {edge - side * inset}: {inside}");
             }
         }
         finally
@@ -175,10 +198,7 @@ public sealed class StageTests
         }
     }
 
-    /// <summary>The beach wings' paints: off-white and sea-blue boards, and the wooden trim along their edge.</summary>
-    private static bool Wing(Raylib_cs.Color c) =>
-        Picture.Near(c, new Raylib_cs.Color(0xFF, 0xF4, 0xE2, 255), 12) || Picture.Near(c, new Raylib_cs.Color(0x3C, 0xB4, 0xD8, 255), 12) ||
-        Picture.Near(c, new Raylib_cs.Color(0x9C, 0x6B, 0x4A, 255), 12);
+    private static bool OneOf(Raylib_cs.Color c, Raylib_cs.Color[] paints) => Array.Exists(paints, p => Picture.Near(c, p, 12));
 
     private static World Stage(int width, int height, int level)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Desktop.Drawing;
 using Sizzle.Engine.Scene;
+using Sizzle.Game.Cookables;
 using Sizzle.Game.Flow;
 using RayColor = Raylib_cs.Color;
 
@@ -48,13 +49,11 @@ internal static class Scenery
     private const float SideLineNearZ = -4f;
     private const float SideLineFarZ = 12f;
 
-    /// <summary>Width of the painted trim along a wing's inner edge, and of its boards, in pixels at 720 high.</summary>
-    private const float TrimWidth = 10f;
-    private const float BoardWidth = 46f;
-    private const float ReferenceHeight = 720f;
+    /// <summary>Width of the painted trim along a wing's inner edge (the corner of the wall, the boardwalk's rail), in units.</summary>
+    internal const float TrimWidth = 10f;
 
-    private static readonly Look Beach = new(RayColor(0xFFF4E2), RayColor(0x3CB4D8), RayColor(0x9C6B4A));
-    private static readonly Look Kitchen = new(RayColor(0xF1E3CF), RayColor(0xE2C9A9), RayColor(0x8A5A3C));
+    /// <summary>The height the wings' scenery is laid out for: a unit is a pixel of a window this high.</summary>
+    private const float ReferenceHeight = 720f;
 
     /// <summary>Frames the scene's camera for the stage (the rules never read the camera's lens).</summary>
     public static void Frame(Sizzle.Engine.Rendering.Camera camera) => FrontEnd.Worlds.StageFraming.Frame(camera);
@@ -68,6 +67,13 @@ internal static class Scenery
         StationKind.Grill => GrillSideX,
         _ => PanSideX,
     };
+
+    /// <summary>
+    /// The paints of a station's wings: those just beyond the edge halfway down the window (the ground, kept clear
+    /// there, and the trim), and every paint the wings use.
+    /// </summary>
+    internal static (RayColor[] Ground, RayColor[] Palette) PaintsOf(StationKind station) =>
+        station == StationKind.Beach ? (BeachWings.Ground, BeachWings.Palette) : (KitchenWings.Ground, KitchenWings.Palette);
 
     /// <summary>Where the wings' edges fall for this camera and window (Raylib's screen, pixels from the upper-left).</summary>
     public static Edges EdgesFor(Sizzle.Engine.Rendering.Camera camera, int width, int height, StationKind station)
@@ -100,33 +106,32 @@ internal static class Scenery
 
         var station = StationOf(world);
         var edges = EdgesFor(camera, width, height, station);
-        var look = station == StationKind.Beach ? Beach : Kitchen;
         var into = frame.Stage;
         float unit = height / ReferenceHeight;
-        if (edges.Top > 0)
+        RayColor trim;
+        if (station == StationKind.Beach)
         {
-            Quad(into, new(0, 0), new(width, 0), new(width, edges.Top), new(0, edges.Top), look.Wall);
-            Quad(into, new(0, edges.Top - TrimWidth * unit), new(width, edges.Top - TrimWidth * unit), new(width, edges.Top), new(0, edges.Top), look.Trim);
+            // The wings' sea meets the station's where its surf and its water reach the edge.
+            float surf = RowAt(camera, height, -BeachSideX, BeachWings.SurfNearZ);
+            float sea = RowAt(camera, height, -BeachSideX, BeachWings.SeaNearZ);
+            BeachWings.Add(into, edges, unit, surf, sea);
+            trim = BeachWings.Trim;
+        }
+        else
+        {
+            KitchenWings.Add(into, edges, unit);
+            trim = KitchenWings.Trim;
         }
 
-        Wing(into, edges, -1, look, unit);
-        Wing(into, edges, 1, look, unit);
+        Band(into, edges, -1, 0f, TrimWidth * unit, trim);
+        Band(into, edges, 1, 0f, TrimWidth * unit, trim);
     }
 
-    /// <summary>One side's flat: its face, boards parallel to its edge, and a trim along the edge.</summary>
-    private static void Wing(List<FlatItem> into, Edges edges, int side, Look look, float unit)
+    /// <summary>The screen row where a point on the ground at (x, z) falls; negative infinity when it is behind the camera.</summary>
+    private static float RowAt(Sizzle.Engine.Rendering.Camera camera, int height, float x, float z)
     {
-        float reach = edges.Width + edges.Height;
-        float board = BoardWidth * unit;
-        float trim = TrimWidth * unit;
-        Band(into, edges, side, 0f, reach, look.Wall);
-        // Boards of the other colour, every other board's width, out to the window's edge.
-        for (float d = board; d < reach; d += 2 * board)
-        {
-            Band(into, edges, side, d, d + board, look.Board);
-        }
-
-        Band(into, edges, side, 0f, trim, look.Trim);
+        var p = camera.WorldToScreenPoint(new Vector3(x, Human.GroundHeight, z));
+        return p.Z > camera.NearClip ? height - p.Y : float.NegativeInfinity;
     }
 
     /// <summary>
@@ -191,14 +196,8 @@ internal static class Scenery
         return (new Vector2(a.X, height - a.Y), new Vector2(b.X, height - b.Y));
     }
 
-    private static void Quad(List<FlatItem> into, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RayColor color)
-    {
-        Triangle(into, a, b, c, color);
-        Triangle(into, a, c, d, color);
-    }
-
     /// <summary>A filled triangle; Raylib wants its corners counter-clockwise on the screen.</summary>
-    private static void Triangle(List<FlatItem> into, Vector2 a, Vector2 b, Vector2 c, RayColor color)
+    internal static void Triangle(List<FlatItem> into, Vector2 a, Vector2 b, Vector2 c, RayColor color)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (MathF.Abs(cross) < 1e-3f)
@@ -214,9 +213,8 @@ internal static class Scenery
         into.Add(new FlatItem { Kind = FlatKind.Triangle, X = a.X, Y = a.Y, W = b.X, H = b.Y, A = c.X, B = c.Y, Color = color });
     }
 
-    private static RayColor RayColor(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
-
-    private readonly record struct Look(RayColor Wall, RayColor Board, RayColor Trim);
+    /// <summary>An opaque colour from its 0xRRGGBB number.</summary>
+    internal static RayColor Rgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
 
     /// <summary>
     /// The wings' edges on the screen: each side's edge is the line through two points; the top strip reaches
