@@ -198,6 +198,51 @@ public sealed class StageTests
         }
     }
 
+    /// <summary>Fewer paints than this would be a flat band with a board or two, not a place.</summary>
+    private const int FewestPaints = 6;
+
+    [Theory]
+    [MemberData(nameof(ShapesAndStations))]
+    public void The_scenery_keeps_behind_the_edges_and_draws_again_without_allocating(int width, int height, int level)
+    {
+        var world = Stage(width, height, level);
+        var edges = EdgesOf(world, width, height);
+        var frame = new DrawFrame();
+        Scenery.Add(world, frame, width, height);
+        var drawn = frame.Stage.ToList();
+
+        // Every corner of every drawing is behind a wing (beyond its edge or above the back line) or outside the window.
+        var paints = new HashSet<(byte, byte, byte)>();
+        foreach (var item in drawn)
+        {
+            Assert.Equal(FlatKind.Triangle, item.Kind);
+            paints.Add((item.Color.R, item.Color.G, item.Color.B));
+            foreach (var corner in new[] { new Vector2(item.X, item.Y), new Vector2(item.W, item.H), new Vector2(item.A, item.B) })
+            {
+                Assert.True(Behind(edges, corner), $"level {level + 1} at {width}x{height}: the scenery draws at {corner}, in front of the wings at {edges}");
+            }
+        }
+
+        Assert.True(paints.Count >= FewestPaints, $"level {level + 1} at {width}x{height}: the wings show only {paints.Count} paints");
+
+        // The next frame draws the same again into the same list, and allocates nothing.
+        frame.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Scenery.Add(world, frame, width, height);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(drawn.Count, frame.Stage.Count);
+        Assert.True(drawn.SequenceEqual(frame.Stage), "the scenery changed from one frame to the next of a still scene");
+    }
+
+    /// <summary>Behind a wing, with half a pixel for the rounding of a corner cut exactly on an edge.</summary>
+    private static bool Behind(Scenery.Edges edges, Vector2 p)
+    {
+        const float Rounding = 0.5f;
+        return p.X < 0 || p.X > edges.Width || p.Y < 0 || p.Y > edges.Height || p.X <= edges.SideX(-1, p.Y) + Rounding ||
+            p.X >= edges.SideX(1, p.Y) - Rounding || p.Y <= edges.Top + Rounding;
+    }
+
     private static bool OneOf(Raylib_cs.Color c, Raylib_cs.Color[] paints) => Array.Exists(paints, p => Picture.Near(c, p, 12));
 
     private static World Stage(int width, int height, int level)
