@@ -210,6 +210,38 @@ public sealed class JuiceTests
         Assert.Equal(0, sides[0].Fresh);
     }
 
+    [Theory]
+    [InlineData(800, 500, 1.5f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    [InlineData(2560, 1080, 1f)]
+    public void A_perfect_word_stays_whole_and_readable_on_every_window(int width, int height, float uiScale)
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, level: PancakeLevel, settings: GameSettings.Defaults with { Hints = false, UiScale = uiScale }, width: width, height: height);
+        p.Click(new Vector2(width / 8f, height / 4f));
+        var canvas = new ScreenCanvas();
+        var measure = new RoughMeasure();
+        int words = 0;
+        p.Framed += () =>
+        {
+            p.Front.Draw(canvas);
+            foreach (var word in Perfects(canvas))
+            {
+                words++;
+                float w = measure.Width(word.Text!, word.Size);
+                Assert.True(w <= word.MaxWidth + 0.5f, $"{w:0} px wide in a box of {word.MaxWidth:0}");
+                Assert.InRange(word.X - w / 2, -0.5f, width - w + 0.5f);
+                Assert.InRange(word.Y, word.Size / 2 - 0.5f, height - word.Size / 2 + 0.5f);
+                if (width == 1280 && height == 800 && uiScale == 1f)
+                {
+                    Assert.True(word.Size >= 12f, $"drawn {word.Size:0.#} px tall");
+                }
+            }
+        };
+        p.PlayToResult();
+        Assert.True(words > 0, "a quick player sees the word");
+    }
+
     [Fact]
     public void A_perfect_word_grows_from_its_first_size_settles_and_fades_out()
     {

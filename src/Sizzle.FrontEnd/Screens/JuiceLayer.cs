@@ -45,7 +45,7 @@ internal sealed class JuiceLayer : Screen
     /// <summary>Slow off the item, quick across the station, settling into the balance.</summary>
     public const Ease CoinEase = Ease.EaseInOutCubic;
 
-    public const float CoinRadius = 12f;
+    public const float CoinRadius = 14f;
     private const float CoinGrowSeconds = 0.12f;
     private const float CoinScatter = 22f;
     private const float CoinBend = 0.28f;
