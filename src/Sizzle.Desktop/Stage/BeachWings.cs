@@ -85,7 +85,12 @@ internal static class BeachWings
 
     /// <summary>Where the bar stands on each wing: near the station on the left, further out on the right.</summary>
     private const float LeftBarOut = 30f;
-    private const float RightBarOut = 340f;
+    private const float RightBarOut = 150f;
+
+    private const float ToyRow = 656f;
+    private const float ToyStep = 64f;
+    private const int ToyKinds = 3;
+    private const int StarPoints = 5;
 
     private const int MostRepeats = 48;
     private const int Fronds = 7;
@@ -116,6 +121,7 @@ internal static class BeachWings
         Huts(pen, fit, place, hutBase, side < 0 ? 1 : 0);
         Bar(pen, fit, place, side < 0 ? LeftBarOut : RightBarOut);
         Shades(pen, fit, place, side < 0 ? 2 : 0);
+        Toys(pen, fit, place, side < 0 ? 0 : 1);
         Palms(pen, fit, place, side < 0 ? 0 : 1);
         if (seaRow > (BoatAbove + 60) * unit)
         {
@@ -295,6 +301,72 @@ internal static class BeachWings
             }
 
             @out += 2 * ShadeRadius + ShadeStep;
+        }
+    }
+
+    /// <summary>Things left on the sand (a bucket and spade, a ball, a starfish), in a row stepping out from the edge.</summary>
+    private static void Toys(WingPen pen, WingPen fit, WingPlace place, int first)
+    {
+        float u = place.Unit;
+        float foot = place.Row(ToyRow);
+        float @out = Margin + 6;
+        for (int i = 0; i < MostRepeats; i++)
+        {
+            float near = place.X(foot, @out);
+            if (!place.InWindow(near))
+            {
+                break;
+            }
+
+            int kind = (first + i) % ToyKinds;
+            var at = new Vector2(place.Out(near, 16), foot);
+            if (fit.Holds(new Vector2(near, foot)))
+            {
+                Toy(pen, kind, first + i, at, u);
+            }
+
+            @out += ToyStep + 14 * kind;
+        }
+    }
+
+    private static void Toy(WingPen pen, int kind, int n, Vector2 foot, float u)
+    {
+        var colour = Paints[n % Paints.Length];
+        switch (kind)
+        {
+            case 0:
+                // A bucket with its handle, a spade stuck in the sand beside it.
+                pen.Ellipse(foot + new Vector2(0, 1 * u), 16 * u, 4 * u, Shade);
+                pen.Stroke(foot + new Vector2(12 * u, 0), foot + new Vector2(20 * u, -30 * u), 2.5f * u, WoodDark);
+                pen.Quad(foot + new Vector2(8 * u, -2 * u), foot + new Vector2(16 * u, 0), foot + new Vector2(15 * u, 6 * u), foot + new Vector2(7 * u, 4 * u), Awning);
+                pen.Quad(foot + new Vector2(-11 * u, -22 * u), foot + new Vector2(11 * u, -22 * u), foot + new Vector2(8 * u, 0), foot + new Vector2(-8 * u, 0), colour);
+                pen.Rect(foot.X - 12 * u, foot.Y - 24 * u, foot.X + 12 * u, foot.Y - 20 * u, White);
+                pen.Stroke(foot + new Vector2(-10 * u, -23 * u), foot + new Vector2(0, -32 * u), 1.5f * u, WoodDark);
+                pen.Stroke(foot + new Vector2(0, -32 * u), foot + new Vector2(10 * u, -23 * u), 1.5f * u, WoodDark);
+                break;
+            case 1:
+                // A beach ball: its colour, a white band and a blue cap.
+                var centre = foot + new Vector2(0, -12 * u);
+                pen.Ellipse(foot, 13 * u, 3.5f * u, Shade);
+                pen.Circle(centre, 12 * u, colour);
+                pen.Ellipse(centre, 4.5f * u, 12 * u, White);
+                pen.Circle(centre + new Vector2(-4 * u, -5 * u), 3 * u, Sail);
+                break;
+            default:
+                // A starfish: five arms round a middle.
+                var middle = foot + new Vector2(0, -6 * u);
+                for (int a = 0; a < StarPoints; a++)
+                {
+                    float angle = -MathF.PI / 2 + a * MathF.Tau / StarPoints;
+                    var (sin, cos) = MathF.SinCos(angle);
+                    var (sinL, cosL) = MathF.SinCos(angle - MathF.PI / StarPoints);
+                    var (sinR, cosR) = MathF.SinCos(angle + MathF.PI / StarPoints);
+                    pen.Triangle(middle + new Vector2(cosL, sinL * 0.6f) * (4 * u), middle + new Vector2(cos, sin * 0.6f) * (13 * u),
+                        middle + new Vector2(cosR, sinR * 0.6f) * (4 * u), Roof);
+                }
+
+                pen.Ellipse(middle, 4.5f * u, 3 * u, Roof);
+                break;
         }
     }
 
