@@ -82,6 +82,9 @@ internal static class BeachWings
     private const float ShadeStep = 230f;
     private const float ShadePole = 66f;
     private const float BoatAbove = 20f;
+    private const float FloatsAboveSurf = 36f;
+    private const float FloatRadius = 4.5f;
+    private const float FloatStep = 17f;
 
     /// <summary>Where the bar stands on each wing: near the station on the left, further out on the right.</summary>
     private const float LeftBarOut = 30f;
@@ -137,6 +140,24 @@ internal static class BeachWings
         pen.Rect(-1, surfRow, width + 1, surfRow + WetSandDepth * u + (seaRow - surfRow), WetSand);
         pen.Rect(-1, seaRow - (seaRow - surfRow) * 0.5f, width + 1, surfRow + (seaRow - surfRow) * 1.2f, Surf);
         float anchor = place.X(seaRow, 0);
+        float floats = seaRow - FloatsAboveSurf * u;
+        if (floats > FloatRadius * 2 * u)
+        {
+            // A line of floats along the bathing area, out from the edge at every shape.
+            pen.Rect(-1, floats - 0.8f * u, width + 1, floats + 0.8f * u, White);
+            float start = place.X(floats, 0);
+            for (int k = 0; k < MostRepeats * 4; k++)
+            {
+                float x = place.Out(start, FloatRadius * 2 + k * FloatStep);
+                if (!place.InWindow(x))
+                {
+                    break;
+                }
+
+                pen.Circle(new Vector2(x, floats), FloatRadius * u, k % 2 == 0 ? Awning : White);
+            }
+        }
+
         for (int row = 0; row < 3; row++)
         {
             float y = seaRow - (22 + 30 * row) * u;
