@@ -100,4 +100,26 @@ public sealed class ResultScreenTests
         p.RunFor(1.5f);
         Assert.Equal(offered, p.Front.Result.Buttons.Any(b => b.Shown && b.Label.StartsWith("CONTINUE", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Drawing_a_shown_result_allocates_nothing_from_frame_to_frame()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false);
+        p.Click(Station);
+        p.PlayToResult();
+        p.RunUntil(() => p.Front.Result.StarsShown == p.Front.Result.Result?.Stars);
+        var canvas = new ScreenCanvas();
+        for (int i = 0; i < 3; i++)
+        {
+            p.Front.Draw(canvas);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            p.Front.Draw(canvas);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

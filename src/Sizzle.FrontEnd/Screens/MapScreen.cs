@@ -60,8 +60,9 @@ internal sealed class MapScreen : Screen
         Layout(front, input);
         // The tile of the level reached has the focus.
         int reached = front.Session?.ReachedLevelId ?? 0;
-        foreach (var b in buttons.Buttons)
+        for (int k = 0; k < buttons.Buttons.Count; k++)
         {
+            var b = buttons.Buttons[k];
             if (b.Tag == reached)
             {
                 buttons.Focused = b;
@@ -137,8 +138,9 @@ internal sealed class MapScreen : Screen
         }
 
         buttons.Add(BackLabel, Palette.Action, () => back = true);
-        foreach (var b in buttons.Buttons)
+        for (int k = 0; k < buttons.Buttons.Count; k++)
         {
+            var b = buttons.Buttons[k];
             if ((focusedTag >= 0 && b.Tag == focusedTag) || (focusedTag < 0 && focusedLabel is not null && b.Label == focusedLabel))
             {
                 buttons.Focused = b;
@@ -156,8 +158,9 @@ internal sealed class MapScreen : Screen
         float gridWidth = Columns * TileWidth + (Columns - 1) * TileGap;
         float by = height - ButtonHeight - 30;
         int first = current * perPage;
-        foreach (var b in buttons.Buttons)
+        for (int n = 0; n < buttons.Buttons.Count; n++)
         {
+            var b = buttons.Buttons[n];
             if (b.Tag >= 0)
             {
                 int k = b.Tag - first;
@@ -187,8 +190,9 @@ internal sealed class MapScreen : Screen
         int reached = session?.ReachedLevelId ?? 0;
         canvas.Box(new Box(0, HudHeight - 8, width, height), Palette.Shade);
         canvas.Text(Title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
-        foreach (var b in buttons.Buttons)
+        for (int k = 0; k < buttons.Buttons.Count; k++)
         {
+            var b = buttons.Buttons[k];
             bool lit = buttons.IsLit(b);
             if (b.Tag < 0)
             {

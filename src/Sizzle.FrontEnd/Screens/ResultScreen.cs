@@ -265,8 +265,9 @@ internal sealed class ResultScreen : Screen
             canvas.Text(comfort, new Vector2(cx, y), 18 * s, Palette.StarOn, TextAlign.Center, room);
         }
 
-        foreach (var b in buttons.Buttons)
+        for (int k = 0; k < buttons.Buttons.Count; k++)
         {
+            var b = buttons.Buttons[k];
             if (b.Shown)
             {
                 canvas.Button(b.Bounds, b.Color, b.Label, 26, buttons.IsLit(b), buttons.IsHeld(b));

@@ -130,8 +130,9 @@ internal sealed class StartScreen : Screen
         canvas.Box(new Box(width / 2f - cardWidth / 2, top, cardWidth, bottom - top), Palette.Shade, CardRoundness);
         canvas.Text(GameName, new Vector2(width / 2f, TitleCentreY), TitleSize, Palette.Title, TextAlign.Center, cardWidth, Palette.TextRim);
         canvas.Text(Tagline, new Vector2(width / 2f, TitleCentreY + TitleSize * 0.58f), TaglineSize, Palette.Ink, TextAlign.Center, cardWidth);
-        foreach (var b in buttons.Buttons)
+        for (int k = 0; k < buttons.Buttons.Count; k++)
         {
+            var b = buttons.Buttons[k];
             if (buttons.IsLit(b))
             {
                 canvas.Rim(b.Bounds.Grown(RingGap), Palette.FocusRing, RingWidth, 0.45f);
