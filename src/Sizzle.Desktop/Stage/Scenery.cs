@@ -8,8 +8,9 @@ using RayColor = Raylib_cs.Color;
 namespace Sizzle.Desktop.Stage;
 
 /// <summary>
-/// The stage's wings: a painted flat at each side of the station and, where plates are served, a strip across
-/// the top, drawn over the world and under the interface. Each edge is where a line of the world (the station's
+/// The stage's wings: the station's surroundings painted at each side of it (the kitchen's walls beside a pan or
+/// a grill, see <see cref="KitchenWings"/>; the beach beside the sunbeds, see <see cref="BeachWings"/>) and, where
+/// plates are served, the kitchen's back wall across the top, drawn over the world and under the interface. Each edge is where a line of the world (the station's
 /// side, the back at z = <see cref="BackZ"/>) falls on the screen, so that what the
 /// rules send "off-screen" (customers walking off to x = +/-10, spatulas backing away from their slot, plates
 /// queued to the right or slid away to the back) is behind a wing at every window shape. Only the desktop draws
