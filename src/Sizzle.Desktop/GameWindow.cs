@@ -259,7 +259,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             }
         }
 
-        audio?.Frame(Front.World, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown);
+        audio?.Frame(Front.World, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak);
     }
 
     /// <summary>What this frame draws: the scene, the stage's wings, and the screens over them.</summary>

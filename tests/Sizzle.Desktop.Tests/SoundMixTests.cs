@@ -394,4 +394,24 @@ public sealed class SoundMixTests
 
         Assert.Equal(2, meter.Heard.Count(h => h.Sound == SoundId.StarLit));
     }
+
+    [Fact]
+    public void A_run_of_good_sides_rings_from_the_second_one_a_step_higher_each_time()
+    {
+        var world = new World();
+        var mix = new GameMix(Sounds.Value.Effects, Sounds.Value.Loops);
+        var meter = new MixMeter();
+        mix.Mixer.Meter = meter;
+        var buffer = new float[Synth.SampleRate / 60];
+        // A first Good side, the second (PERFECT!), a third, a worse one breaking the run, then one Good side alone.
+        int[] run = [0, 1, 2, 2, 3, 0, 1, .. Enumerable.Repeat(1, 15)];
+        foreach (int good in run)
+        {
+            world.Step(Frame);
+            mix.Frame(world, FullVolume, Frame, stepped: true, menu: false, goodRun: good);
+            mix.Render(buffer);
+        }
+
+        Assert.Equal([SoundId.Perfect1, SoundId.Perfect2], meter.Heard.Select(h => h.Sound).Where(s => s >= SoundId.Perfect1).ToArray());
+    }
 }

@@ -26,6 +26,12 @@ public enum SoundId
 
     /// <summary>A star of the result lights (played for the result, not for a cue).</summary>
     StarLit,
+
+    /// <summary>"PERFECT!": a Good side in a run of them; each further one in the run a step higher.</summary>
+    Perfect1,
+    Perfect2,
+    Perfect3,
+    Perfect4,
 }
 
 /// <summary>
@@ -36,7 +42,7 @@ public enum SoundId
 /// </summary>
 internal sealed class CueSounds
 {
-    public const int SoundCount = (int)SoundId.StarLit + 1;
+    public const int SoundCount = (int)SoundId.Perfect4 + 1;
 
     /// <summary>Shortest time between two shakes, seconds.</summary>
     public const float ShakeInterval = 0.07f;

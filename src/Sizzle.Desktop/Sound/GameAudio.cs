@@ -65,7 +65,7 @@ internal sealed unsafe class GameAudio : IDisposable
     }
 
     /// <summary>Tells the mix what the last frame did, at the settings' loudness; call once a frame after the step.</summary>
-    public void Frame(World world, GameSettings settings, float dt, bool stepped = true, bool menu = false, int starsLit = 0)
+    public void Frame(World world, GameSettings settings, float dt, bool stepped = true, bool menu = false, int starsLit = 0, int goodRun = 0)
     {
         if (!open || mix is null)
         {
@@ -80,7 +80,7 @@ internal sealed unsafe class GameAudio : IDisposable
 
         lock (gate)
         {
-            mix.Frame(world, settings, dt, stepped, menu, starsLit);
+            mix.Frame(world, settings, dt, stepped, menu, starsLit, goodRun);
         }
     }
 

@@ -77,8 +77,11 @@ internal sealed class GameMix
     /// Reads the frame just played: <paramref name="stepped"/> false when the world stood still (paused), when
     /// its cues are old and nothing starts; <paramref name="menu"/> while a menu shows.
     /// </summary>
-    public void Frame(World world, GameSettings settings, float dt, bool stepped, bool menu, int starsLit = 0)
+    /// <param name="goodRun">The run of Good sides in a row so far (from the celebrations): a new one in a run of two or more rings a step higher.</param>
+    public void Frame(World world, GameSettings settings, float dt, bool stepped, bool menu, int starsLit = 0, int goodRun = 0)
     {
+        bool perfect = goodRun > lastGoodRun && goodRun >= PerfectRun;
+        lastGoodRun = goodRun;
         // A star of the result lighting rings once; a new result starts again from none.
         bool starRings = starsLit > lastStarsLit;
         lastStarsLit = starsLit;
@@ -105,6 +108,11 @@ internal sealed class GameMix
             Mixer.Play(SoundId.StarLit);
         }
 
+        if (perfect && effects > 0f)
+        {
+            Mixer.Play(SoundId.Perfect1 + Math.Min(goodRun - PerfectRun, PerfectSteps - 1));
+        }
+
         var station = StationView.Of(world).Station;
         Mixer.Volumes(effects, settings.MusicLoudness);
         Mixer.Sizzle(Cues.Sizzle, station);
@@ -114,4 +122,9 @@ internal sealed class GameMix
     public void Render(Span<float> output) => Mixer.Render(output);
 
     private int lastStarsLit;
+    private int lastGoodRun;
+
+    /// <summary>The run of Good sides that first says "PERFECT!", and how many steps its note rises.</summary>
+    public const int PerfectRun = FrontEnd.Screens.JuiceLayer.PerfectStreak;
+    public const int PerfectSteps = 4;
 }

@@ -30,6 +30,10 @@ internal static class Synth
         SoundId.LevelStarted => Start(),
         SoundId.LevelCompleted => Fanfare(),
         SoundId.StarLit => Chime(),
+        SoundId.Perfect1 => Rise(0),
+        SoundId.Perfect2 => Rise(1),
+        SoundId.Perfect3 => Rise(2),
+        SoundId.Perfect4 => Rise(3),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound"),
     };
 
@@ -247,6 +251,18 @@ internal static class Synth
         var s = Buffer(0.6f);
         Note(s, 0f, 0.55f, Midi(88), 0.3f, Wave.Sine, 5f);
         Note(s, 0.005f, 0.45f, Midi(100), 0.12f, Wave.Sine, 7f);
+        return ToPcm(s, normalise: true);
+    }
+
+    /// <summary>Two quick notes a fourth apart, the pair a whole step higher for each <paramref name="step"/> of a run of Good sides.</summary>
+    private static short[] Rise(int step)
+    {
+        const int FirstNote = 76;
+        const int StepUp = 2;
+        var s = Buffer(0.32f);
+        int note = FirstNote + step * StepUp;
+        Note(s, 0f, 0.12f, Midi(note), 0.3f, Wave.Triangle, 9f);
+        Note(s, 0.08f, 0.22f, Midi(note + 5), 0.32f, Wave.Triangle, 7f);
         return ToPcm(s, normalise: true);
     }
 
