@@ -78,6 +78,7 @@ internal sealed class SceneReader
         AddShadows(frame);
         SortFarToNear(frame.Translucent);
         AddParticles(frame);
+        CookSmoke.Add(world, cameraRight, cameraUp, frame.Particles, ReducedMotion);
         flat.Begin(frame.Flat);
         AddWorldTexts(camera, screenHeight);
         AddInterface(world.Pointer, screenHeight);
