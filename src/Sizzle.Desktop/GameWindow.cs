@@ -97,7 +97,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         // content and the font's glyphs are rendered; broken content closes the window before anything is drawn.
         var loading = options.Showcase ? null : ContentLoading.Start(options.ContentDir, options.Seed, options.Width, options.Height);
         settings = LiveSettings.Open(options.ConfigDir, log);
-        var fontSearch = FontFinder.FindAsync();
+        var fontSearch = FontFinder.FindAsync(new FontPathCache(options.ConfigDir));
         var fontAtlas = fontSearch.ContinueWith(found => FontAtlas.Prepare(found.Result), TaskScheduler.Default);
         if (!OpenWindow())
         {

@@ -20,6 +20,26 @@ internal static class FontFinder
     /// <summary>Starts asking fontconfig at once, so that the answer is ready when the window has opened.</summary>
     public static Task<string?> FindAsync() => Task.Run(Find);
 
+    /// <summary>As <see cref="FindAsync()"/>, through the font remembered in <paramref name="cache"/> while it is unchanged.</summary>
+    public static Task<string?> FindAsync(FontPathCache cache) => Task.Run(() => Find(cache, Find));
+
+    /// <summary>The font <paramref name="cache"/> remembers, unchanged; else what <paramref name="find"/> finds, remembered for the next start.</summary>
+    public static string? Find(FontPathCache cache, Func<string?> find)
+    {
+        if (cache.Read() is { } known)
+        {
+            return known;
+        }
+
+        var found = find();
+        if (found is not null)
+        {
+            cache.Write(found);
+        }
+
+        return found;
+    }
+
     public static string? Find() => FromFontconfig() ?? FromFolders(Folders());
 
     /// <summary>The file fontconfig gives for a bold sans-serif, when it is a TrueType or OpenType font that exists.</summary>
