@@ -1,5 +1,4 @@
 using Sizzle.FrontEnd.Kit;
-using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
 
@@ -11,7 +10,7 @@ namespace Sizzle.FrontEnd.Screens;
 /// start screen; Quit asks once, then ends the game with everything credited, as closing the window does.
 /// Quit stays the last button, so Up from Resume reaches it.
 /// </summary>
-internal sealed class PauseScreen : Screen
+internal sealed class PauseScreen : PanelScreen
 {
     public const string Title = "PAUSED";
     public const string ResumeLabel = "RESUME";
@@ -21,44 +20,16 @@ internal sealed class PauseScreen : Screen
     public const string MainMenuLabel = "MAIN MENU";
     public const string QuitLabel = "QUIT";
 
-    private readonly PanelButton resume;
-    private GameFrontEnd? front;
-
     public PauseScreen()
+        : base(new Panel(Title))
     {
-        Panel = new Panel(Title);
-        resume = Panel.Add(ResumeLabel, Palette.Go, () => front?.Close(this));
-        Panel.Add(RestartLabel, Palette.Action, () => front?.Restart(), () => front?.Host.CanRestart == true);
-        Panel.Add(LevelsLabel, Palette.Topic, () => front?.OpenMap());
-        Panel.Add(SettingsLabel, Palette.Topic, () => front?.OpenSettings());
-        Panel.Add(MainMenuLabel, Palette.Action, () => front?.BackToStart());
-        Panel.Add(QuitLabel, Palette.Leave, () => front?.AskToQuit());
+        AddBack(ResumeLabel, Palette.Go);
+        Panel.Add(RestartLabel, Palette.Action, () => Front?.Restart(), () => Front?.Host.CanRestart == true);
+        Panel.Add(LevelsLabel, Palette.Topic, () => Front?.OpenMap());
+        Panel.Add(SettingsLabel, Palette.Topic, () => Front?.OpenSettings());
+        Panel.Add(MainMenuLabel, Palette.Action, () => Front?.BackToStart());
+        Panel.Add(QuitLabel, Palette.Leave, () => Front?.AskToQuit());
     }
-
-    public Panel Panel { get; }
 
     public override bool HoldsWorld => true;
-
-    public override void Opened(GameFrontEnd front, in InputFrame input)
-    {
-        this.front = front;
-        Panel.Open();
-        Panel.Focus(resume);
-        Panel.Layout(input);
-    }
-
-    public override bool Update(GameFrontEnd front, in InputFrame input)
-    {
-        this.front = front;
-        if (input.Has(InputKeys.Pause))
-        {
-            front.Close(this);
-            return true;
-        }
-
-        Panel.Update(input);
-        return true;
-    }
-
-    public override void Draw(GameFrontEnd front, ScreenCanvas canvas) => Panel.Draw(canvas, front.Width, front.Height);
 }

@@ -1,5 +1,4 @@
 using Sizzle.FrontEnd.Kit;
-using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
 
@@ -8,7 +7,7 @@ namespace Sizzle.FrontEnd.Screens;
 /// safe answer first and focused, so Enter or the pause key goes back to where the player was. What lies
 /// beneath decides whether the world is held; the panel itself holds nothing.
 /// </summary>
-internal sealed class QuitScreen : Screen
+internal sealed class QuitScreen : PanelScreen
 {
     public const string Title = "QUIT THE GAME?";
     public const string StayLabel = "NO, STAY";
@@ -17,38 +16,10 @@ internal sealed class QuitScreen : Screen
     /// <summary>The question is smaller than a panel's usual title, so that it fits the card on one line.</summary>
     public const float TitleSize = 48f;
 
-    private readonly PanelButton stay;
-    private GameFrontEnd? front;
-
     public QuitScreen()
+        : base(new Panel(Title) { TitleSize = TitleSize })
     {
-        Panel = new Panel(Title) { TitleSize = TitleSize };
-        stay = Panel.Add(StayLabel, Palette.Go, () => front?.Close(this));
-        Panel.Add(QuitLabel, Palette.Leave, () => front?.RequestQuit());
+        AddBack(StayLabel, Palette.Go);
+        Panel.Add(QuitLabel, Palette.Leave, () => Front?.RequestQuit());
     }
-
-    public Panel Panel { get; }
-
-    public override void Opened(GameFrontEnd front, in InputFrame input)
-    {
-        this.front = front;
-        Panel.Open();
-        Panel.Focus(stay);
-        Panel.Layout(input);
-    }
-
-    public override bool Update(GameFrontEnd front, in InputFrame input)
-    {
-        this.front = front;
-        if (input.Has(InputKeys.Pause))
-        {
-            front.Close(this);
-            return true;
-        }
-
-        Panel.Update(input);
-        return true;
-    }
-
-    public override void Draw(GameFrontEnd front, ScreenCanvas canvas) => Panel.Draw(canvas, front.Width, front.Height);
 }
