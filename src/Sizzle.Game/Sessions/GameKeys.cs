@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sizzle.Engine.Input;
 using Sizzle.Engine.Scene;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Flow;
@@ -115,21 +116,32 @@ public static class GameKeys
     private static void TapSlot(World world, int number)
     {
         var level = world.FindFirst<LevelController>()?.CurrentLevel;
+        if (level is not null)
+        {
+            TapItem(world, ItemInSlot(level, number));
+        }
+    }
+
+    /// <summary>Taps an item where the player sees it (see <see cref="TapAim"/>); nothing for none.</summary>
+    public static void TapItem(World world, Cookable? item)
+    {
         var camera = world.MainCamera;
-        if (level is null || camera is null || ItemInSlot(level, number) is not { } item)
+        if (camera is null || item is null)
         {
             return;
         }
 
         var screen = camera.WorldToScreenPoint(item.Transform.Position + TapAim);
-        if (screen.Z <= 0)
+        if (screen.Z > 0)
         {
-            return;
+            TapAt(world.Pointer, new Vector2(screen.X, screen.Y));
         }
+    }
 
-        // A tap within the frame: the item reads the press, and nothing is left held.
-        var pointer = world.Pointer;
-        pointer.MoveTo(new Vector2(screen.X, screen.Y));
+    /// <summary>A tap within the frame at a point of the screen: the rules read the press, and nothing is left held.</summary>
+    public static void TapAt(Pointer pointer, Vector2 screen)
+    {
+        pointer.MoveTo(screen);
         pointer.Press();
         pointer.Release();
     }

@@ -31,6 +31,15 @@ public enum InputKeys : uint
     /// <summary>M: mute or unmute the sound.</summary>
     Mute = 1u << 9,
 
+    /// <summary>C: pick up a condiment by key (see <see cref="KeyHand"/>); again, the next one.</summary>
+    Condiment = 1u << 10,
+
+    /// <summary>X: carry the condiment the keys hold back to its place.</summary>
+    PutBack = 1u << 11,
+
+    /// <summary>Z: tap away the pest in play that came first.</summary>
+    Shoo = 1u << 12,
+
     /// <summary>1: tap the item in the first slot from the left; 2 to 9 follow (see <see cref="InputFrame.Slot"/>).</summary>
     Slot1 = 1u << 16,
     Slot2 = 1u << 17,

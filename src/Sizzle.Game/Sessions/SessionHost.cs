@@ -16,7 +16,8 @@ namespace Sizzle.Game.Sessions;
 /// <item>a screen covering the station (<see cref="InputFrame.Covered"/>) hides the level's start prompt until it goes;</item>
 /// <item>a level chosen on the map (<see cref="InputFrame.ChosenLevel"/>) is built before the frame steps;</item>
 /// <item>otherwise the pointer is fed to the world's pointer, the keys press the game's on-screen buttons and
-/// tap items (see <see cref="GameKeys"/>), and the world steps.</item>
+/// tap items (see <see cref="GameKeys"/>) or play with the keys' own hand on the same pointer (see
+/// <see cref="KeyHand"/>), and the world steps.</item>
 /// </list>
 /// A press that was made while paused (on the pause panel) never reaches the rules: after resuming, the button
 /// must be let go before a press counts again. What lives with one world (a <see cref="Session"/> counting its
@@ -48,6 +49,9 @@ public sealed class SessionHost
     /// drives the world's pointer itself, and the input's keys alone are taken.
     /// </summary>
     public bool FeedsPointer { get; set; } = true;
+
+    /// <summary>The keys' hand on the station: the focused slot, and a condiment held by key (see <see cref="KeyHand"/>).</summary>
+    public KeyHand Hand { get; } = new();
 
     /// <summary>True (the default) when the window going away pauses a level in play; a demo run plays on.</summary>
     public bool PausesWhenAway { get; set; } = true;
@@ -98,6 +102,7 @@ public sealed class SessionHost
         World.Quit();
         World = build();
         game = null;
+        Hand.Reset();
         IsPaused = false;
         waitForRelease = FeedsPointer;
 
@@ -156,14 +161,28 @@ public sealed class SessionHost
             Session.Choose(game, levels, chosen);
         }
 
-        if (FeedsPointer)
+        if (FeedsPointer && Hand.Active)
         {
-            FeedPointer(world.Pointer, input);
+            // The keys hold the pointer; a press of the mouse lets their condiment go, and is itself let go of first.
+            if (!Hand.Apply(world, Game, input, mousePressed: input.Pressed))
+            {
+                waitForRelease |= input.Down;
+            }
         }
-
-        if (!world.Pointer.IsDown && !waitForRelease)
+        else
         {
-            GameKeys.Apply(world, Game, input);
+            if (FeedsPointer)
+            {
+                FeedPointer(world.Pointer, input);
+            }
+
+            if (!world.Pointer.IsDown && !waitForRelease)
+            {
+                if (!FeedsPointer || !Hand.Apply(world, Game, input, mousePressed: false))
+                {
+                    GameKeys.Apply(world, Game, input);
+                }
+            }
         }
 
         world.Step(dt);
