@@ -165,7 +165,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
 
         Front.Measure = new FontMeasure(gameFont.Font, gameFont.SpacingPerSize);
         Front.Host.FeedsPointer = !ScriptedPlayer;
-        input = new InputReader();
+        input = new InputReader(() => settings.Current.Keys);
         if (OperatingSystem.IsLinux() && !input.SeesQuickClicks && !ScriptedPlayer)
         {
             log.Warning("the X input extension (libXi) is not available: a click quicker than a frame may be lost.");

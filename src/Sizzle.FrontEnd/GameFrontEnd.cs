@@ -262,12 +262,14 @@ internal sealed class GameFrontEnd
         frames++;
         FrameSeconds = dt;
         Assists = assists;
-        FullScreenAsked = input.Has(InputKeys.FullScreen);
+        // While the settings wait for a key to bind, the key is only that.
+        bool binding = SettingsPanel.WaitsForKey;
+        FullScreenAsked = !binding && input.Has(InputKeys.FullScreen);
         chosen = null;
         input = input with { ChosenLevel = null, Covered = false };
         var screen = ForScreens(input);
         Track(screen);
-        if (input.Has(InputKeys.Mute))
+        if (!binding && input.Has(InputKeys.Mute))
         {
             Settings.ToggleMute();
         }

@@ -132,7 +132,7 @@ public sealed class ScreenTextTests
         faults.AddRange(Faults(canvas, measure, width, height, "map", smallest));
 
         var frame = Frame(width, height) with { UiScale = uiScale };
-        foreach (var panel in new[] { front.Pause.Panel, front.SettingsPanel.Main, front.SettingsPanel.Sound, front.SettingsPanel.Screen, front.SettingsPanel.Help, front.SettingsPanel.Confirm, front.QuitConfirm.Panel })
+        foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
         {
             canvas.Clear();
             panel.Layout(frame);

@@ -47,7 +47,7 @@ public sealed class ScreenLayoutTests
         Assert.Contains(front.Map.Buttons, b => b.Tag == 40);
         AssertInside(front.Map.Buttons, front.Map.Scale, width, height, "map");
 
-        foreach (var panel in new[] { front.Pause.Panel, front.SettingsPanel.Main, front.SettingsPanel.Sound, front.SettingsPanel.Screen, front.SettingsPanel.Help, front.SettingsPanel.Confirm, front.QuitConfirm.Panel })
+        foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
         {
             panel.Layout(frame);
             Assert.True(panel.Card.Inside(width, height), $"the {panel.Title} card {panel.Card} is off a {width}x{height} window");

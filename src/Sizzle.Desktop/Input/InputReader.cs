@@ -18,12 +18,14 @@ namespace Sizzle.Desktop.Input;
 internal sealed class InputReader : IDisposable
 {
     private readonly ButtonQueue button = new();
-    private readonly KeyInput keys = new();
+    private readonly KeyInput keys;
     private readonly List<bool> changes = new(ButtonQueue.MaxPending);
     private readonly RawButtons? raw;
 
-    public InputReader(bool rawEvents = true)
+    /// <param name="bindings">The player's key bindings as they are now (none: the defaults).</param>
+    public InputReader(Func<Dictionary<string, string[]>?>? bindings = null, bool rawEvents = true)
     {
+        keys = new KeyInput(bindings);
         raw = rawEvents ? RawButtons.Open() : null;
     }
 
@@ -64,6 +66,7 @@ internal sealed class InputReader : IDisposable
         }
 
         var (pressed, released) = button.Next();
+        var commands = keys.Read(out int code);
         return new InputFrame
         {
             Position = RaylibSpace.ScreenToEngine(position, renderHeight),
@@ -74,7 +77,8 @@ internal sealed class InputReader : IDisposable
             Axes = new Vector2(
                 KeyInput.Axis(KeyboardKey.Right, KeyboardKey.D, KeyboardKey.Left, KeyboardKey.A),
                 KeyInput.Axis(KeyboardKey.Up, KeyboardKey.W, KeyboardKey.Down, KeyboardKey.S)),
-            Keys = keys.Read(),
+            Keys = commands,
+            KeyCode = code,
             Away = IsAway(),
             ScreenWidth = renderWidth,
             ScreenHeight = renderHeight,

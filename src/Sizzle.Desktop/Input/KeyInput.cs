@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sizzle.FrontEnd.Settings;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Input;
@@ -11,8 +12,13 @@ namespace Sizzle.Desktop.Input;
 /// the chord.
 /// <para>
 /// A frame's keys are a set, so presses that came faster than the frames are handed over across as many frames
-/// as their order needs (see <see cref="Take"/>): Down, Down, Enter between two frames moves the focus twice and
+/// as their order needs (see <see cref="Take(Queue{InputKeys})"/>): Down, Down, Enter between two frames moves the focus twice and
 /// then presses.
+/// </para>
+/// <para>
+/// Which key gives which command is the player's (<see cref="KeyBindings"/>), read from the settings each frame.
+/// Every key also hands its code over with its frame, a key that gives no command too, so that the settings can
+/// take a key to bind.
 /// </para>
 /// </summary>
 internal sealed class KeyInput
@@ -20,13 +26,28 @@ internal sealed class KeyInput
     /// <summary>Commands waiting at most; a flood beyond this is dropped.</summary>
     public const int MaxPending = 32;
 
+    private static readonly InputKeys[] DefaultMap = KeyBindings.Map(null);
+
     private readonly Queue<InputKeys> pending = new(MaxPending);
+    private readonly Queue<int> codes = new(MaxPending);
+    private readonly Func<Dictionary<string, string[]>?> bindings;
+    private Dictionary<string, string[]>? mapped;
+    private InputKeys[] map = DefaultMap;
     private bool altBefore;
     private bool shiftBefore;
     private int reloads;
 
-    public InputKeys Read()
+    /// <param name="bindings">The player's key bindings as they are now (none: the defaults).</param>
+    public KeyInput(Func<Dictionary<string, string[]>?>? bindings = null)
     {
+        this.bindings = bindings ?? (() => null);
+    }
+
+    /// <summary>This frame's commands, and in <paramref name="code"/> the code of the key that gave its last one (0 for none).</summary>
+    public InputKeys Read(out int code)
+    {
+        Follow();
+
         bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shiftNow = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = altNow || altBefore;
@@ -43,7 +64,7 @@ internal sealed class KeyInput
 
         altBefore = altNow || altPressed;
         shiftBefore = shiftNow || shiftPressed;
-        return Take(pending);
+        return Take(pending, codes, out code);
     }
 
     /// <summary>
@@ -58,10 +79,29 @@ internal sealed class KeyInput
             return;
         }
 
-        var command = Command(key, alt, shift);
-        if (command != InputKeys.None && pending.Count < MaxPending)
+        if (key is >= KeyboardKey.LeftShift and <= KeyboardKey.RightSuper)
         {
+            return;
+        }
+
+        Follow();
+        var command = Command(key, alt, shift, map);
+        if (pending.Count < MaxPending)
+        {
+            // A key that gives no command still takes its frame: the settings may be waiting for a key to bind.
             pending.Enqueue(command);
+            codes.Enqueue((int)key);
+        }
+    }
+
+    /// <summary>The bindings as the settings hold them now: looked up afresh only when they changed.</summary>
+    private void Follow()
+    {
+        var now = bindings();
+        if (!ReferenceEquals(now, mapped))
+        {
+            mapped = now;
+            map = now is null ? DefaultMap : KeyBindings.Map(now);
         }
     }
 
@@ -78,19 +118,30 @@ internal sealed class KeyInput
     }
 
     /// <summary>The commands waiting for their frames, as <see cref="Read"/> would hand them over.</summary>
-    internal InputKeys TakePending() => Take(pending);
+    internal InputKeys TakePending() => Take(pending, codes, out _);
+
+    /// <summary>The same, with the code of the key that gave the last of them.</summary>
+    internal InputKeys TakePending(out int code) => Take(pending, codes, out code);
 
     /// <summary>
     /// This frame's commands from the front of <paramref name="waiting"/>, in order, stopping before a command the
     /// frame already has and after one that acts (pause, confirm, full screen, a slot): within a frame the moves of
     /// the focus come first and the one action last, as they were pressed.
     /// </summary>
-    public static InputKeys Take(Queue<InputKeys> waiting)
+    public static InputKeys Take(Queue<InputKeys> waiting) => Take(waiting, null, out _);
+
+    private static InputKeys Take(Queue<InputKeys> waiting, Queue<int>? codes, out int code)
     {
         var keys = InputKeys.None;
+        code = 0;
         while (waiting.TryPeek(out var next) && (keys & next) == 0)
         {
             keys |= waiting.Dequeue();
+            if (codes is not null && codes.TryDequeue(out int c))
+            {
+                code = c;
+            }
+
             if ((next & Moves) == 0)
             {
                 break;
@@ -102,24 +153,19 @@ internal sealed class KeyInput
 
     private const InputKeys Moves = InputKeys.Up | InputKeys.Down | InputKeys.Left | InputKeys.Right | InputKeys.Tab | InputKeys.BackTab;
 
-    /// <summary>The command of one key, with the modifiers held.</summary>
-    public static InputKeys Command(KeyboardKey key, bool alt, bool shift) => key switch
+    /// <summary>The command of one key with the default bindings, with the modifiers held.</summary>
+    public static InputKeys Command(KeyboardKey key, bool alt, bool shift) => Command(key, alt, shift, DefaultMap);
+
+    /// <summary>The command of one key, with the modifiers held: the keys that move the focus and Alt+Enter are fixed, the rest bound (<paramref name="bound"/> by code).</summary>
+    public static InputKeys Command(KeyboardKey key, bool alt, bool shift, InputKeys[] bound) => key switch
     {
-        KeyboardKey.Escape or KeyboardKey.P => InputKeys.Pause,
         KeyboardKey.Enter or KeyboardKey.KpEnter when alt => InputKeys.FullScreen,
-        KeyboardKey.F11 => InputKeys.FullScreen,
-        KeyboardKey.M => InputKeys.Mute,
-        KeyboardKey.C => InputKeys.Condiment,
-        KeyboardKey.X => InputKeys.PutBack,
-        KeyboardKey.Z => InputKeys.Shoo,
-        KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => InputKeys.Confirm,
         KeyboardKey.Up => InputKeys.Up,
         KeyboardKey.Down => InputKeys.Down,
         KeyboardKey.Left => InputKeys.Left,
         KeyboardKey.Right => InputKeys.Right,
         KeyboardKey.Tab => shift ? InputKeys.BackTab : InputKeys.Tab,
-        >= KeyboardKey.One and <= KeyboardKey.Nine => InputFrame.SlotKey(key - KeyboardKey.Zero),
-        >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9 => InputFrame.SlotKey(key - KeyboardKey.Kp0),
+        _ when (int)key > 0 && (int)key < bound.Length => bound[(int)key],
         _ => InputKeys.None,
     };
 

@@ -18,6 +18,15 @@ internal sealed class SettingsScreen : Screen
     public const string SoundLabel = "SOUND";
     public const string ScreenLabel = "SCREEN";
     public const string HelpLabel = "HELP & ASSISTS";
+    public const string KeysLabel = "KEYS";
+    public const string GameKeysLabel = "GAME";
+    public const string HandKeysLabel = "CONDIMENTS & PESTS";
+    public const string FirstSlotsLabel = "SLOTS 1 TO 5";
+    public const string LastSlotsLabel = "SLOTS 6 TO 9";
+    public const string ResetKeysLabel = "DEFAULT KEYS";
+    public const string ChooseKeyLine = "CHOOSE ONE, THEN PRESS ITS KEY";
+    public const string KeysResetLine = "EVERY KEY IS ITS DEFAULT AGAIN";
+    public const string KeptLine = "KEPT AS IT WAS";
     public const string ResetLabel = "RESET PROGRESS";
     public const string BackLabel = "BACK";
     public const string ConfirmTitle = "RESET ALL PROGRESS?";
@@ -43,6 +52,7 @@ internal sealed class SettingsScreen : Screen
     private readonly LiveSettings settings;
     private readonly List<(PanelButton Button, Func<GameSettings, string> Label)> labels = [];
     private readonly Stack<Panel> opened = new();
+    private InputKeys? waitingFor;
     private int screenWidth;
     private int screenHeight;
     private float screenUiScale;
@@ -74,6 +84,23 @@ internal sealed class SettingsScreen : Screen
         Range(Help, GameSpeedLabel, Percent(GameSettings.MinGameSpeed), Percent(GameSettings.MaxGameSpeed), GameSpeedStep, s => s.GameSpeed, (s, v) => s with { GameSpeed = v });
         Help.Add(BackLabel, BackColor, Back);
 
+        GameKeys = BindingPage(GameKeysLabel, InputKeys.Pause, InputKeys.Confirm, InputKeys.Mute, InputKeys.FullScreen);
+        HandKeys = BindingPage(HandKeysLabel, InputKeys.Condiment, InputKeys.PutBack, InputKeys.Shoo);
+        FirstSlots = BindingPage(FirstSlotsLabel, InputKeys.Slot1, InputKeys.Slot2, InputKeys.Slot3, InputKeys.Slot4, InputKeys.Slot5);
+        LastSlots = BindingPage(LastSlotsLabel, InputKeys.Slot6, InputKeys.Slot7, InputKeys.Slot8, InputKeys.Slot9);
+        Keys = new Panel(KeysLabel) { Subtitle = "" };
+        Keys.Add(GameKeysLabel, TopicColor, () => Push(GameKeys));
+        Keys.Add(HandKeysLabel, TopicColor, () => Push(HandKeys));
+        Keys.Add(FirstSlotsLabel, TopicColor, () => Push(FirstSlots));
+        Keys.Add(LastSlotsLabel, TopicColor, () => Push(LastSlots));
+        Keys.Add(ResetKeysLabel, ResetColor, () =>
+        {
+            settings.Change(settings.Current with { Keys = null });
+            Keys.Subtitle = KeysResetLine;
+            Refresh();
+        });
+        Keys.Add(BackLabel, BackColor, Back);
+
         Confirm = new Panel(ConfirmTitle);
         Confirm.Add(ConfirmNo, BackColor, Back);
         Confirm.Add(ConfirmYes, ResetColor, () =>
@@ -86,6 +113,7 @@ internal sealed class SettingsScreen : Screen
         Main.Add(SoundLabel, TopicColor, () => Push(Sound));
         Main.Add(ScreenLabel, TopicColor, () => Push(Screen));
         Main.Add(HelpLabel, TopicColor, () => Push(Help));
+        Main.Add(KeysLabel, TopicColor, () => Push(Keys));
         Main.Add(ResetLabel, ResetColor, () => Push(Confirm));
         Main.Add(BackLabel, BackColor, Back);
         Refresh();
@@ -101,8 +129,22 @@ internal sealed class SettingsScreen : Screen
 
     public Panel Confirm { get; }
 
+    /// <summary>The keys: a page of topics, the pages of bindings under it, and the way back to the defaults.</summary>
+    public Panel Keys { get; }
+
+    public Panel GameKeys { get; }
+
+    public Panel HandKeys { get; }
+
+    public Panel FirstSlots { get; }
+
+    public Panel LastSlots { get; }
+
     /// <summary>Every page of the panel.</summary>
-    public IEnumerable<Panel> Pages => [Main, Sound, Screen, Help, Confirm];
+    public IEnumerable<Panel> Pages => [Main, Sound, Screen, Help, Keys, GameKeys, HandKeys, FirstSlots, LastSlots, Confirm];
+
+    /// <summary>A binding was chosen: the next key pressed becomes its key (Esc, or a click, keeps the one it has).</summary>
+    public bool WaitsForKey => waitingFor is not null;
 
     /// <summary>The page showing, or none when the panel is closed.</summary>
     public Panel? Current => opened.Count > 0 ? opened.Peek() : null;
@@ -133,6 +175,7 @@ internal sealed class SettingsScreen : Screen
     /// <summary>Shows the first page.</summary>
     public void Open()
     {
+        waitingFor = null;
         opened.Clear();
         Push(Main);
     }
@@ -143,6 +186,12 @@ internal sealed class SettingsScreen : Screen
         Remember(input);
         if (Current is not Panel page)
         {
+            return;
+        }
+
+        if (waitingFor is InputKeys action)
+        {
+            TakeKey(page, action, input);
             return;
         }
 
@@ -173,6 +222,67 @@ internal sealed class SettingsScreen : Screen
         }
     }
 
+    /// <summary>A page of bindings: a button for each action, showing its keys, that waits for a new key when pressed.</summary>
+    private Panel BindingPage(string title, params InputKeys[] actions)
+    {
+        var page = new Panel(title) { Subtitle = ChooseKeyLine };
+        foreach (var action in actions)
+        {
+            var button = page.Add("", SettingColor, () =>
+            {
+                waitingFor = action;
+                Say(page, "PRESS A KEY FOR " + KeyBindings.ActionName(action));
+            });
+            labels.Add((button, s => KeyBindings.ActionName(action) + ": " + KeysShown(s, action)));
+        }
+
+        page.Add(BackLabel, BackColor, Back);
+        return page;
+    }
+
+    /// <summary>The keys of an action as its button shows them: the keypad's twins only when there is nothing else.</summary>
+    private static string KeysShown(GameSettings settings, InputKeys action)
+    {
+        var keys = KeyBindings.KeysOf(settings.Keys, action);
+        var shown = keys.Where(k => k is not (>= Key.Kp0 and <= Key.KpEqual)).ToList();
+        return string.Join(", ", (shown.Count > 0 ? shown : keys).Select(KeyBindings.Name));
+    }
+
+    /// <summary>A frame while a binding waits for its key: the key pressed is bound, unless it is refused.</summary>
+    private void TakeKey(Panel page, InputKeys action, in InputFrame input)
+    {
+        if (input.Pressed || input.KeyCode == (int)Key.Escape)
+        {
+            waitingFor = null;
+            Say(page, KeptLine);
+            return;
+        }
+
+        if (input.KeyCode <= 0)
+        {
+            return;
+        }
+
+        waitingFor = null;
+        var key = (Key)input.KeyCode;
+        var bound = KeyBindings.Rebind(settings.Current.Keys, action, key, out string? refusal);
+        if (bound is null)
+        {
+            Say(page, refusal!);
+            return;
+        }
+
+        settings.Change(settings.Current with { Keys = bound });
+        Refresh();
+        Say(page, KeyBindings.ActionName(action) + " IS NOW " + KeyBindings.Name(key));
+    }
+
+    private void Say(Panel page, string line)
+    {
+        page.Subtitle = line;
+        page.Layout(new InputFrame { ScreenWidth = screenWidth, ScreenHeight = screenHeight, UiScale = screenUiScale });
+    }
+
     private void Setting(Panel panel, Func<GameSettings, string> label, Func<GameSettings, GameSettings> change)
     {
         var button = panel.Add("", SettingColor, () =>
@@ -199,6 +309,12 @@ internal sealed class SettingsScreen : Screen
 
     private void Push(Panel page)
     {
+        waitingFor = null;
+        if (page.Subtitle is not null)
+        {
+            page.Subtitle = page == Keys ? "" : ChooseKeyLine;
+        }
+
         Refresh();
         opened.Push(page);
         page.Open();
@@ -207,6 +323,7 @@ internal sealed class SettingsScreen : Screen
 
     private void Back()
     {
+        waitingFor = null;
         if (opened.Count > 0)
         {
             opened.Pop();

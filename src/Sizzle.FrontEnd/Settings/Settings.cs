@@ -53,6 +53,12 @@ public sealed record GameSettings
     /// <summary>An assist: the game's time runs at this share of real time (0.5 to 1).</summary>
     public float GameSpeed { get; set; } = 1f;
 
+    /// <summary>
+    /// The keys the player bound, by action (see <see cref="KeyBindings"/>): an action not named keeps its
+    /// default keys; none (an older file) is all the defaults.
+    /// </summary>
+    public Dictionary<string, string[]>? Keys { get; set; }
+
     public static GameSettings Defaults => new();
 
     /// <summary>These settings with every number brought into its range (a number that is not one takes its default).</summary>
@@ -64,6 +70,7 @@ public sealed record GameSettings
         MusicVolume = Clamp(MusicVolume, 0f, 1f, Defaults.MusicVolume),
         UiScale = Clamp(UiScale, MinUiScale, MaxUiScale, Defaults.UiScale),
         GameSpeed = Clamp(GameSpeed, MinGameSpeed, MaxGameSpeed, Defaults.GameSpeed),
+        Keys = KeyBindings.Clean(Keys, problems: null),
     };
 
     /// <summary>How loud the effects play, all settings counted (0 when muted).</summary>

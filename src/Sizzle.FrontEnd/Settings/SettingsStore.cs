@@ -69,6 +69,14 @@ public sealed class SettingsStore
             }
             else
             {
+                // A binding that cannot be used is refused on its own: the rest of the file still counts.
+                var refused = new List<string>();
+                read.Keys = KeyBindings.Clean(read.Keys, refused);
+                foreach (var why in refused)
+                {
+                    log.Warning($"settings file '{Path}': {why}.");
+                }
+
                 return read.Normalised();
             }
         }
@@ -124,6 +132,7 @@ public sealed class SettingsStore
         "masterVolume" or "effectsVolume" or "musicVolume" => "a number from 0 to 1",
         "uiScale" => string.Create(CultureInfo.InvariantCulture, $"a number from {GameSettings.MinUiScale} to {GameSettings.MaxUiScale}"),
         "gameSpeed" => string.Create(CultureInfo.InvariantCulture, $"a number from {GameSettings.MinGameSpeed} to {GameSettings.MaxGameSpeed}"),
+        "keys" => "the keys of each action by its name, as \"Pause\": [\"Escape\", \"P\"]",
         "muted" or "fullscreen" or "reducedMotion" or "plainPests" or "colourBlindCues" or "hints" => "true or false",
         _ => null,
     };

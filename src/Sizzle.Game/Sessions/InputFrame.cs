@@ -85,6 +85,12 @@ public readonly record struct InputFrame
     /// <summary>The keys pressed during this frame.</summary>
     public InputKeys Keys { get; init; }
 
+    /// <summary>
+    /// The code of the key that gave this frame's last command, or of a key that gives none (the window
+    /// library's code; 0 for none): what the settings take when they wait for a key to bind.
+    /// </summary>
+    public int KeyCode { get; init; }
+
     /// <summary>The window has lost the focus or is minimised.</summary>
     public bool Away { get; init; }
 
@@ -134,5 +140,5 @@ public readonly record struct InputFrame
     }
 
     /// <summary>The same frame with none of its input: the pointer where it is, nothing pressed.</summary>
-    public InputFrame Withheld() => this with { Pressed = false, Released = false, Keys = InputKeys.None, ChosenLevel = null };
+    public InputFrame Withheld() => this with { Pressed = false, Released = false, Keys = InputKeys.None, KeyCode = 0, ChosenLevel = null };
 }

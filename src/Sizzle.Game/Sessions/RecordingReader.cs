@@ -22,6 +22,9 @@ public static class RecordingReader
     /// <summary>The most touches a frame can say are down.</summary>
     public const int MostTouches = 64;
 
+    /// <summary>The highest key code a frame may carry.</summary>
+    public const int MostKeyCode = 511;
+
     // The smallest a saved entry can be: a key of no characters (its length, one byte) and its value.
     private const int LeastPreferenceBytes = 1 + sizeof(int);
 
@@ -181,7 +184,7 @@ internal enum RecordKind
 /// </summary>
 internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
 {
-    private const int KnownBits = RecordingWriter.HintHeldBit * 2 - 1;
+    private const int KnownBits = RecordingWriter.KeyCodeBit * 2 - 1;
     private static readonly InputKeys KnownKeys = AllKeys();
     private long lastCheckpoint = -1;
 
@@ -287,7 +290,7 @@ internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
         var previous = Frame;
         bool first = Frames == 0;
         int bits = reader.Read7BitEncodedInt();
-        if ((bits & ~KnownBits) != 0 || (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit | RecordingWriter.HintHeldBit)) != 0))
+        if ((bits & ~KnownBits) != 0 || (!frontEnd && (bits & (RecordingWriter.HintsOffBit | RecordingWriter.HeldBit | RecordingWriter.HintHeldBit | RecordingWriter.KeyCodeBit)) != 0))
         {
             throw Damaged("a frame with fields its format does not have");
         }
@@ -342,6 +345,7 @@ internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
             f.GameSpeed = reader.ReadSingle();
         }
 
+        int keyCode = (bits & RecordingWriter.KeyCodeBit) != 0 ? reader.Read7BitEncodedInt() : 0;
         f.Hints = (bits & RecordingWriter.HintsOffBit) == 0;
         f.Held = (bits & RecordingWriter.HeldBit) != 0;
         f.HintHeld = (bits & RecordingWriter.HintHeldBit) != 0;
@@ -354,6 +358,7 @@ internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
             Touches = touches,
             Axes = axes,
             Keys = keys,
+            KeyCode = keyCode,
             ChosenLevel = chosen,
             Away = (bits & RecordingWriter.AwayBit) != 0,
             Covered = (bits & RecordingWriter.CoveredBit) != 0,
@@ -367,7 +372,7 @@ internal sealed class RecordDecoder(BinaryReader reader, bool frontEnd)
         }
 
         if (screenWidth < 0 || screenWidth > SessionRecording.MaxWindowSide || screenHeight < 0 || screenHeight > SessionRecording.MaxWindowSide
-            || touches < 0 || touches > RecordingReader.MostTouches || chosen < 0 || (keys & ~KnownKeys) != 0
+            || touches < 0 || touches > RecordingReader.MostTouches || chosen < 0 || (keys & ~KnownKeys) != 0 || keyCode < 0 || keyCode > RecordingReader.MostKeyCode
             || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(axes.X) || !float.IsFinite(axes.Y))
         {
             throw Damaged("a frame with impossible input");

@@ -27,9 +27,13 @@ public sealed class SessionRecording : IDisposable
     /// frame time) with the assists it played at (game speed, hints) and what its screens made of it (the level
     /// chosen, the prompt covered, the world held), and a checkpoint (a checksum of the scene) every few seconds,
     /// so that a replay that goes another way says at which frame. Formats 1 and 2 hold the input as the session
-    /// host took it, and replay through the host alone.
+    /// host took it, and replay through the host alone. Format 4 frames may also carry the code of the key
+    /// pressed in them (see <see cref="InputFrame.KeyCode"/>), which the settings take to bind a key.
     /// </summary>
-    public const byte FormatVersion = 3;
+    public const byte FormatVersion = 4;
+
+    /// <summary>The first format whose frames carry the code of the key pressed.</summary>
+    public const byte KeyCodeFormatVersion = 4;
 
     /// <summary>The first format whose frames are the front end's input rather than the session host's.</summary>
     public const byte FrontEndFormatVersion = 3;
@@ -176,7 +180,9 @@ public sealed class RecordingWriter : IDisposable
         // none), so a recording made at the authored scale carries no such field at all.
         UiScaleBit = 2048, ChosenLevelBit = 4096, SpeedBit = 8192, CoveredBit = 16384,
         // Format 3: hints off in this frame, and the world held at its end (both states, like the button's).
-        HintsOffBit = 32768, HeldBit = 65536, HintHeldBit = 131072;
+        HintsOffBit = 32768, HeldBit = 65536, HintHeldBit = 131072,
+        // Format 4: the code of the key pressed in this frame.
+        KeyCodeBit = 262144;
 
     internal const int StateBits = DownBit | AwayBit | CoveredBit | HintsOffBit | HeldBit | HintHeldBit;
 
@@ -184,6 +190,7 @@ public sealed class RecordingWriter : IDisposable
 
     private readonly BinaryWriter writer;
     private readonly bool frontEnd;
+    private readonly bool keyCodes;
     private RecordedFrame last = RecordedFrame.None;
     private int lastStateBits;
     private bool any;
@@ -199,6 +206,7 @@ public sealed class RecordingWriter : IDisposable
         }
 
         frontEnd = header.FrontEndFrames;
+        keyCodes = header.Format >= SessionRecording.KeyCodeFormatVersion;
         writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: false);
         try
         {
@@ -267,6 +275,11 @@ public sealed class RecordingWriter : IDisposable
             bits |= ChosenLevelBit;
         }
 
+        if (keyCodes && input.KeyCode > 0)
+        {
+            bits |= KeyCodeBit;
+        }
+
         bits |= (input.Pressed ? PressedBit : 0) | (input.Released ? ReleasedBit : 0) | (input.Down ? DownBit : 0) | (input.Away ? AwayBit : 0) | (input.Covered ? CoveredBit : 0)
             | (frontEnd && !frame.Hints ? HintsOffBit : 0) | (frontEnd && frame.Held ? HeldBit : 0) | (frontEnd && frame.HintHeld ? HintHeldBit : 0);
         if (any && bits == lastStateBits)
@@ -330,6 +343,11 @@ public sealed class RecordingWriter : IDisposable
         if ((bits & SpeedBit) != 0)
         {
             writer.Write(frame.GameSpeed);
+        }
+
+        if ((bits & KeyCodeBit) != 0)
+        {
+            writer.Write7BitEncodedInt(input.KeyCode);
         }
 
         last = frame;
