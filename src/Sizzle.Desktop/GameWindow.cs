@@ -12,6 +12,7 @@ using Sizzle.FrontEnd;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
 using Sizzle.Game.Services;
@@ -186,6 +187,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             StartScreen = StartsOnStartScreen,
             ScriptedPlayer = ScriptedPlayer,
             Progress = options.BenchFrames is null,
+            SystemLanguage = Languages.FromSystem(),
         });
     }
 

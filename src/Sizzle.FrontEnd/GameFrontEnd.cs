@@ -2,6 +2,8 @@ using Sizzle.Engine.Scene;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
+using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
@@ -28,6 +30,12 @@ internal sealed class FrontEndSetup
 
     /// <summary>Results, bests, the map and hints are followed (a bench plays without them).</summary>
     public bool Progress { get; init; } = true;
+
+    /// <summary>
+    /// The language the player's system asks for, spoken while the settings name none. The window reads the
+    /// system's; every other front end (a replay, a headless run, a test) speaks English unless told otherwise.
+    /// </summary>
+    public Language SystemLanguage { get; init; } = Languages.English;
 }
 
 /// <summary>The assists a frame is played at: the game speed that scales its time and whether hints are on.</summary>
@@ -76,7 +84,7 @@ internal sealed class GameFrontEnd
         Pause = new PauseScreen();
         QuitConfirm = new QuitScreen();
         Banner = new ProblemBanner();
-        SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress);
+        SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress, () => setup.SystemLanguage);
         Host = new SessionHost(setup.BuildWorld) { FeedsPointer = !setup.ScriptedPlayer, PausesWhenAway = !setup.ScriptedPlayer };
         Host.WorldBuilt += Attach;
         Follow(Host.World);
@@ -85,6 +93,7 @@ internal sealed class GameFrontEnd
         stack.Push(Juice);
         stack.Push(Hint);
         stack.Push(Banner);
+        FollowLanguage();
         if (setup.StartScreen)
         {
             Open(Start, new InputFrame { ScreenWidth = World.Screen.Width, ScreenHeight = World.Screen.Height, UiScale = Settings.Current.UiScale });
@@ -145,6 +154,11 @@ internal sealed class GameFrontEnd
     }
 
     private ITextMeasure measure = new RoughMeasure();
+
+    /// <summary>The language the screens speak: the settings' choice, else the system's.</summary>
+    public Language Words { get; private set; } = Languages.English;
+
+    private bool labelled;
 
     /// <summary>The window's size and the interface scale, as the last frame carried them.</summary>
     public int Width { get; private set; }
@@ -222,6 +236,7 @@ internal sealed class GameFrontEnd
         FrameSeconds = frame.Dt;
         FullScreenAsked = false;
         Track(frame.Input);
+        FollowLanguage();
         World.Clock.TimeScale = frame.TimeScale;
         Assists = new FrameAssists(frame.GameSpeed, true);
         if (Session is { } session)
@@ -269,6 +284,7 @@ internal sealed class GameFrontEnd
         input = input with { ChosenLevel = null, Covered = false };
         var screen = ForScreens(input);
         Track(screen);
+        FollowLanguage();
         if (!binding && input.Has(InputKeys.Mute))
         {
             Settings.ToggleMute();
@@ -338,6 +354,8 @@ internal sealed class GameFrontEnd
             Open(Pause, screen);
         }
 
+        // A language chosen in this frame's settings is spoken in what this frame draws.
+        FollowLanguage();
         Result.Refresh(this, screen);
         Result.Advance(dt);
         Juice.Follow(this, dt);
@@ -462,6 +480,25 @@ internal sealed class GameFrontEnd
         UiScale = screen.UiScale;
     }
 
+    /// <summary>Every screen, and the level's prompt, in the language the settings choose (the system's when they choose none).</summary>
+    private void FollowLanguage()
+    {
+        var words = Languages.Find(Settings.Current.Language) ?? setup.SystemLanguage;
+        if (labelled && words == Words)
+        {
+            return;
+        }
+
+        Words = words;
+        labelled = true;
+        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Pause, QuitConfirm, Banner, SettingsPanel])
+        {
+            screen.Relabel(words);
+        }
+
+        DesktopWording.Apply(World, words);
+    }
+
     /// <summary>The world's clock is held exactly while a screen on the stack holds it.</summary>
     private void HoldFollowsScreens()
     {
@@ -509,6 +546,7 @@ internal sealed class GameFrontEnd
     /// <summary>A world built afresh (a restart, a reset): its own session, and no screen covers it.</summary>
     private void Attach(World world)
     {
+        DesktopWording.Apply(world, Words);
         Follow(world);
         stack.RemoveCovering();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sizzle.FrontEnd.Screens;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Tests;
@@ -52,7 +53,7 @@ public sealed class FrameOrderTests
                 p.Key(InputKeys.Confirm);
                 break;
             case "map tile":
-                p.Click(p.Front.Start.Buttons, StartScreen.LevelsLabel, p.Front.Start.Scale);
+                p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Levels], p.Front.Start.Scale);
                 Assert.IsType<MapScreen>(p.Front.Screens.TopCovering);
                 p.Click(p.Front.Map.Buttons.First(b => b.Tag == 1), p.Front.Map.Scale);
                 Assert.Null(p.Front.Screens.TopCovering);
@@ -65,7 +66,7 @@ public sealed class FrameOrderTests
                 p.RunFor(2f);
                 p.Key(InputKeys.Pause);
                 Assert.IsType<PauseScreen>(p.Front.Screens.TopCovering);
-                p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.RestartLabel);
+                p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.RestartLevel]);
                 Assert.Null(p.Front.Screens.TopCovering);
                 Assert.False(p.Game.GameStarted);
                 p.RunFor(0.3f);
@@ -84,7 +85,7 @@ public sealed class FrameOrderTests
                 p.Click(Station);
                 p.PlayToResult();
                 p.RunFor(1.5f);
-                p.Click(p.Front.Result.Buttons, ResultScreen.LevelsLabel, p.Front.Result.Scale);
+                p.Click(p.Front.Result.Buttons, Languages.English[Phrase.Levels], p.Front.Result.Scale);
                 Assert.IsType<MapScreen>(p.Front.Screens.TopCovering);
                 p.Click(p.Front.Map.Buttons.First(b => b.Tag == 0), p.Front.Map.Scale);
                 p.RunFor(0.3f);
@@ -119,7 +120,7 @@ public sealed class FrameOrderTests
         p.Key(InputKeys.Pause);
         p.RunFor(1f);
         Assert.True(p.Front.Host.IsPaused);
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.SettingsLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.Settings]);
         Assert.IsType<SettingsScreen>(p.Front.Screens.TopCovering);
         p.RunFor(1f);
         Assert.Equal(time, p.Front.World.Clock.TimeExact);
@@ -150,15 +151,15 @@ public sealed class FrameOrderTests
     {
         var p = FrontEndPlayer.Open();
         p.RunFor(0.2f);
-        p.Click(p.Front.Start.Buttons, StartScreen.SettingsLabel, p.Front.Start.Scale);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Settings], p.Front.Start.Scale);
         Assert.IsType<SettingsScreen>(p.Front.Screens.TopCovering);
         Assert.True(p.Front.Host.IsPaused);
         Assert.Empty(p.Front.Screens.Screens.OfType<PauseScreen>());
 
-        p.Click(p.Front.SettingsPanel.Main.Buttons, SettingsScreen.HelpLabel);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, Languages.English[Phrase.HelpAndAssists]);
         // The game speed's slider pressed at the left end of its track: the slowest speed.
         var help = p.Front.SettingsPanel.Help;
-        var track = Kit.Slider.Track(help.Buttons.Single(b => b.Label == SettingsScreen.GameSpeedLabel).Bounds, help.Scale);
+        var track = Kit.Slider.Track(help.Buttons.Single(b => b.Label == Languages.English[Phrase.GameSpeed]).Bounds, help.Scale);
         p.Click(new Vector2(track.X, FrontEndPlayer.Height - track.Centre.Y));
         Assert.Equal(0.5f, p.Settings.Current.GameSpeed);
         p.Key(InputKeys.Pause);
@@ -167,7 +168,7 @@ public sealed class FrameOrderTests
         Assert.False(p.Front.Host.IsPaused);
 
         // The focus stayed on Settings; Continue is clicked.
-        Assert.Equal(StartScreen.SettingsLabel, p.Front.Start.Focused!.Label);
+        Assert.Equal(Languages.English[Phrase.Settings], p.Front.Start.Focused!.Label);
         p.Click(p.Front.Start.Buttons, "CONTINUE", p.Front.Start.Scale);
         p.Click(Station);
         double before = p.Front.World.Clock.TimeExact;

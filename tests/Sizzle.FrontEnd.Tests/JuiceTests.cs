@@ -5,6 +5,7 @@ using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Cues;
 using Sizzle.Game.Sessions;
@@ -38,7 +39,7 @@ public sealed class JuiceTests
         canvas.Items.Where(i => i.Kind == CanvasKind.Box && i.Color == JuiceLayer.CoinFace).Select(Centre).ToList();
 
     private static List<CanvasItem> Perfects(ScreenCanvas canvas) =>
-        canvas.Items.Where(i => i.Kind == CanvasKind.Text && i.Text == JuiceLayer.PerfectText).ToList();
+        canvas.Items.Where(i => i.Kind == CanvasKind.Text && i.Text == Languages.English[Phrase.Perfect]).ToList();
 
     /// <summary>The sparkles' twinkles: each is four thin arms, drawn as triangles from its tip to two corners at the centre.</summary>
     private static List<(Vector2 Centre, float Arm)> Twinkles(ScreenCanvas canvas)

@@ -5,6 +5,7 @@ using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
+using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.FrontEnd.Tests;
 
@@ -52,8 +53,8 @@ public sealed class KeyBindingTests : IDisposable
     [Fact]
     public void A_key_chosen_on_the_keys_page_is_the_actions_key_and_is_there_on_the_next_start()
     {
-        Choose(SettingsScreen.KeysLabel);
-        Choose(SettingsScreen.GameKeysLabel);
+        Choose(Languages.English[Phrase.Keys]);
+        Choose(Languages.English[Phrase.GameKeys]);
         Assert.Equal("PAUSE: ESC, P", Label(InputKeys.Pause));
 
         Choose("PAUSE");
@@ -85,8 +86,8 @@ public sealed class KeyBindingTests : IDisposable
     [InlineData(Key.F5, "F5 CANNOT BE BOUND")]
     public void A_key_that_is_taken_or_never_bound_is_refused_with_a_message_and_nothing_changes(Key key, string said)
     {
-        Choose(SettingsScreen.KeysLabel);
-        Choose(SettingsScreen.HandKeysLabel);
+        Choose(Languages.English[Phrase.Keys]);
+        Choose(Languages.English[Phrase.HandKeys]);
         var before = File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
 
         Choose("PICK UP");
@@ -102,18 +103,18 @@ public sealed class KeyBindingTests : IDisposable
     [Fact]
     public void Esc_or_a_click_while_a_binding_waits_keeps_the_key_it_has_and_the_page_stays()
     {
-        Choose(SettingsScreen.KeysLabel);
-        Choose(SettingsScreen.GameKeysLabel);
+        Choose(Languages.English[Phrase.Keys]);
+        Choose(Languages.English[Phrase.GameKeys]);
         var page = screen.Current;
 
         Choose("MUTE");
         Press(Key.Escape, InputKeys.Pause);
         Assert.Same(page, screen.Current);
-        Assert.Equal(SettingsScreen.KeptLine, page!.Subtitle);
+        Assert.Equal(Languages.English[Phrase.KeyKept], page!.Subtitle);
 
         Choose("MUTE");
         Frame(new InputFrame { Pressed = true, Down = true });
-        Assert.Equal(SettingsScreen.KeptLine, page.Subtitle);
+        Assert.Equal(Languages.English[Phrase.KeyKept], page.Subtitle);
         Assert.False(screen.WaitsForKey);
         Assert.Equal([Key.M], KeysOf(InputKeys.Mute));
     }
@@ -121,17 +122,17 @@ public sealed class KeyBindingTests : IDisposable
     [Fact]
     public void Default_keys_puts_every_binding_back_and_the_file_says_none()
     {
-        Choose(SettingsScreen.KeysLabel);
-        Choose(SettingsScreen.FirstSlotsLabel);
+        Choose(Languages.English[Phrase.Keys]);
+        Choose(Languages.English[Phrase.FirstSlots]);
         Choose("SLOT 2");
         Press(Key.W);
         Assert.Equal([Key.W], KeysOf(InputKeys.Slot2));
         Press(Key.Escape, InputKeys.Pause);
-        Assert.Equal(SettingsScreen.KeysLabel, screen.Current!.Title);
+        Assert.Equal(Languages.English[Phrase.Keys], screen.Current!.Title);
 
-        Choose(SettingsScreen.ResetKeysLabel);
+        Choose(Languages.English[Phrase.ResetKeys]);
 
-        Assert.Equal(SettingsScreen.KeysResetLine, screen.Current!.Subtitle);
+        Assert.Equal(Languages.English[Phrase.KeysReset], screen.Current!.Subtitle);
         Assert.Null(settings.Current.Keys);
         Assert.Equal([Key.Two, Key.Kp2], KeyBindings.KeysOf(new SettingsStore(folder, log).Load().Keys, InputKeys.Slot2));
     }
@@ -176,9 +177,9 @@ public sealed class KeyBindingTests : IDisposable
     {
         var p = FrontEndPlayer.Open(record: true);
         p.RunFor(0.3f);
-        p.Click(p.Front.Start.Buttons, StartScreen.SettingsLabel, p.Front.Start.Scale);
-        p.Click(p.Front.SettingsPanel.Main.Buttons, SettingsScreen.KeysLabel);
-        p.Click(p.Front.SettingsPanel.Keys.Buttons, SettingsScreen.GameKeysLabel);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Settings], p.Front.Start.Scale);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, Languages.English[Phrase.Keys]);
+        p.Click(p.Front.SettingsPanel.Keys.Buttons, Languages.English[Phrase.GameKeys]);
         p.Click(p.Front.SettingsPanel.GameKeys.Buttons, "PAUSE");
         p.Frame(new InputFrame { KeyCode = (int)Key.Q });
         p.Frame();

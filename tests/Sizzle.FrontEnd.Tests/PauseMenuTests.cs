@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Screens;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
@@ -29,11 +30,11 @@ public sealed class PauseMenuTests
     {
         var p = PausedInPlay();
         var panel = p.Front.Pause.Panel;
-        Assert.Equal(PauseScreen.ResumeLabel, panel.Focused!.Label);
-        Assert.Equal(PauseScreen.QuitLabel, panel.Buttons[^1].Label);
+        Assert.Equal(Languages.English[Phrase.Resume], panel.Focused!.Label);
+        Assert.Equal(Languages.English[Phrase.Quit], panel.Buttons[^1].Label);
 
         p.Key(InputKeys.Up);
-        Assert.Equal(PauseScreen.QuitLabel, panel.Focused!.Label);
+        Assert.Equal(Languages.English[Phrase.Quit], panel.Focused!.Label);
         p.Key(InputKeys.Down);
         p.Key(InputKeys.Confirm);
         Assert.Null(p.Front.Screens.TopCovering);
@@ -52,7 +53,7 @@ public sealed class PauseMenuTests
         p.Key(InputKeys.Pause);
         double held = p.Front.World.Clock.TimeExact;
 
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.LevelsLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.Levels]);
         Assert.IsType<MapScreen>(p.Front.Screens.TopCovering);
         p.RunFor(0.5f);
         Assert.Equal(held, p.Front.World.Clock.TimeExact);
@@ -60,7 +61,7 @@ public sealed class PauseMenuTests
         // Esc goes back to the pause panel; Levels again, and the first tile.
         p.Key(InputKeys.Pause);
         Assert.IsType<PauseScreen>(p.Front.Screens.TopCovering);
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.LevelsLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.Levels]);
         p.Click(p.Front.Map.Buttons.First(b => b.Tag == 0), p.Front.Map.Scale);
 
         Assert.Null(p.Front.Screens.TopCovering);
@@ -83,7 +84,7 @@ public sealed class PauseMenuTests
         p.RunFor(0.3f);
         Assert.False(p.Game.GameStarted);
         p.Key(InputKeys.Pause);
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.LevelsLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.Levels]);
         p.Click(p.Front.Map.Buttons.First(b => b.Tag == 1), p.Front.Map.Scale);
 
         Assert.Null(p.Front.Screens.TopCovering);
@@ -99,7 +100,7 @@ public sealed class PauseMenuTests
     public void Main_menu_leaves_the_level_in_play_for_the_start_screen_and_Continue_starts_it_afresh()
     {
         var p = PausedInPlay();
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.MainMenuLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.MainMenu]);
 
         Assert.IsType<StartScreen>(p.Front.Screens.TopCovering);
         Assert.DoesNotContain(p.Front.Pause, p.Front.Screens.Screens);
@@ -126,18 +127,18 @@ public sealed class PauseMenuTests
         {
             if (under is PauseScreen pause)
             {
-                p.Click(pause.Panel.Buttons, PauseScreen.QuitLabel);
+                p.Click(pause.Panel.Buttons, Languages.English[Phrase.Quit]);
             }
             else
             {
-                p.Click(p.Front.Start.Buttons, StartScreen.QuitLabel, p.Front.Start.Scale);
+                p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Quit], p.Front.Start.Scale);
             }
         }
 
         AskToQuit();
         var question = Assert.IsType<QuitScreen>(p.Front.Screens.TopCovering);
         Assert.False(p.Front.QuitRequested);
-        Assert.Equal(QuitScreen.StayLabel, question.Panel.Focused!.Label);
+        Assert.Equal(Languages.English[Phrase.QuitStay], question.Panel.Focused!.Label);
 
         // Enter takes the safe answer; Esc does too.
         p.Key(InputKeys.Confirm);
@@ -148,7 +149,7 @@ public sealed class PauseMenuTests
         Assert.False(p.Front.QuitRequested);
 
         AskToQuit();
-        p.Click(question.Panel.Buttons, QuitScreen.QuitLabel);
+        p.Click(question.Panel.Buttons, Languages.English[Phrase.QuitYes]);
         Assert.True(p.Front.QuitRequested);
     }
 

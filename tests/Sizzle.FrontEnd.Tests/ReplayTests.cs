@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Replays;
-using Sizzle.FrontEnd.Screens;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
@@ -22,23 +22,23 @@ public sealed class ReplayTests
     {
         var p = player ?? FrontEndPlayer.Open(level: 1, record: true);
         p.RunFor(0.3f);
-        p.Click(p.Front.Start.Buttons, StartScreen.SettingsLabel, p.Front.Start.Scale);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Settings], p.Front.Start.Scale);
         p.RunFor(0.3f);
         p.Key(InputKeys.Pause);
-        p.Click(p.Front.Start.Buttons, StartScreen.LevelsLabel, p.Front.Start.Scale);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Levels], p.Front.Start.Scale);
         p.Click(p.Front.Map.Buttons.First(b => b.Tag == 0), p.Front.Map.Scale);
         p.RunFor(0.3f);
         p.Click(Station);
         p.RunFor(2f);
         p.Key(InputKeys.Pause);
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.SettingsLabel);
-        p.Click(p.Front.SettingsPanel.Main.Buttons, SettingsScreen.HelpLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.Settings]);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, Languages.English[Phrase.HelpAndAssists]);
         var help = p.Front.SettingsPanel.Help;
-        var track = Kit.Slider.Track(help.Buttons.Single(b => b.Label == SettingsScreen.GameSpeedLabel).Bounds, help.Scale);
+        var track = Kit.Slider.Track(help.Buttons.Single(b => b.Label == Languages.English[Phrase.GameSpeed]).Bounds, help.Scale);
         p.Click(new Vector2(track.X, FrontEndPlayer.Height - track.Centre.Y));
         p.Key(InputKeys.Pause);
         p.Key(InputKeys.Pause);
-        p.Click(p.Front.Pause.Panel.Buttons, PauseScreen.ResumeLabel);
+        p.Click(p.Front.Pause.Panel.Buttons, Languages.English[Phrase.Resume]);
         p.PlayToResult();
         p.RunFor(1.5f);
         p.Key(InputKeys.Confirm);

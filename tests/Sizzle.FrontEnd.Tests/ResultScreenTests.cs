@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sizzle.FrontEnd.Kit;
-using Sizzle.FrontEnd.Screens;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
@@ -21,7 +21,7 @@ public sealed class ResultScreenTests
         p.RunFor(1.5f);
 
         var shown = p.Front.Result.Buttons.Where(b => b.Shown).OrderBy(b => b.Bounds.X).ToList();
-        Assert.Equal(ResultScreen.RetryLabel, shown[0].Label);
+        Assert.Equal(Languages.English[Phrase.Retry], shown[0].Label);
         Assert.StartsWith("NEXT STAR: ", p.Front.Result.NextStarLine);
         int saved = p.Preferences.GetInt(LevelController.CurrentLevelKey);
         Assert.Equal(1, saved);
@@ -92,7 +92,7 @@ public sealed class ResultScreenTests
     {
         var p = FrontEndPlayer.Open(startScreen: true, level: saved);
         p.RunFor(0.2f);
-        p.Click(p.Front.Start.Buttons, StartScreen.LevelsLabel, p.Front.Start.Scale);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Levels], p.Front.Start.Scale);
         p.Click(p.Front.Map.Buttons.First(b => b.Tag == replayed), p.Front.Map.Scale);
         p.RunFor(0.3f);
         p.Click(Station);

@@ -4,6 +4,7 @@ using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
@@ -71,21 +72,19 @@ public sealed class SettingsScreenTests : IDisposable
     public static TheoryData<string, string, int, int> Sliders => new()
     {
         // page, slider, its lowest and highest value in percent
-        { SettingsScreen.SoundLabel, SettingsScreen.MasterLabel, 0, 100 },
-        { SettingsScreen.SoundLabel, SettingsScreen.EffectsLabel, 0, 100 },
-        { SettingsScreen.SoundLabel, SettingsScreen.MusicLabel, 0, 100 },
-        { SettingsScreen.ScreenLabel, SettingsScreen.InterfaceLabel, 75, 150 },
-        { SettingsScreen.HelpLabel, SettingsScreen.GameSpeedLabel, 50, 100 },
+        { Languages.English[Phrase.Sound], Languages.English[Phrase.MasterVolume], 0, 100 },
+        { Languages.English[Phrase.Sound], Languages.English[Phrase.EffectsVolume], 0, 100 },
+        { Languages.English[Phrase.Sound], Languages.English[Phrase.MusicVolume], 0, 100 },
+        { Languages.English[Phrase.Screen], Languages.English[Phrase.InterfaceSize], 75, 150 },
+        { Languages.English[Phrase.HelpAndAssists], Languages.English[Phrase.GameSpeed], 50, 100 },
     };
 
-    private static int PercentOf(GameSettings s, string slider) => (int)MathF.Round(100f * slider switch
-    {
-        SettingsScreen.MasterLabel => s.MasterVolume,
-        SettingsScreen.EffectsLabel => s.EffectsVolume,
-        SettingsScreen.MusicLabel => s.MusicVolume,
-        SettingsScreen.InterfaceLabel => s.UiScale,
-        _ => s.GameSpeed,
-    });
+    private static int PercentOf(GameSettings s, string slider) => (int)MathF.Round(100f * (
+        slider == Languages.English[Phrase.MasterVolume] ? s.MasterVolume
+        : slider == Languages.English[Phrase.EffectsVolume] ? s.EffectsVolume
+        : slider == Languages.English[Phrase.MusicVolume] ? s.MusicVolume
+        : slider == Languages.English[Phrase.InterfaceSize] ? s.UiScale
+        : s.GameSpeed));
 
     /// <summary>
     /// Each slider, reached with Down, goes down with Left to its bottom and stays there, then climbs with Right
@@ -138,24 +137,24 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void A_press_on_a_slider_sets_the_value_under_the_pointer_and_a_drag_follows_it_within_the_ends()
     {
-        Click(SettingsScreen.SoundLabel);
-        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 0f), Down = true, Pressed = true });
+        Click(Languages.English[Phrase.Sound]);
+        Frame(new InputFrame { Position = OnTrack(Languages.English[Phrase.MusicVolume], 0f), Down = true, Pressed = true });
         Assert.Equal(0f, settings.Current.MusicVolume);
-        Assert.Equal(SettingsScreen.MusicLabel, screen.Current!.Focused!.Label);
+        Assert.Equal(Languages.English[Phrase.MusicVolume], screen.Current!.Focused!.Label);
 
         // Dragged along the track, up over the master slider and beyond the right end: full, not more.
-        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 0.3f), Down = true });
+        Frame(new InputFrame { Position = OnTrack(Languages.English[Phrase.MusicVolume], 0.3f), Down = true });
         Assert.Equal(0.3f, settings.Current.MusicVolume);
-        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MasterLabel, 0.7f), Down = true });
+        Frame(new InputFrame { Position = OnTrack(Languages.English[Phrase.MasterVolume], 0.7f), Down = true });
         Assert.Equal(0.7f, settings.Current.MusicVolume);
         Assert.Equal(GameSettings.Defaults.MasterVolume, settings.Current.MasterVolume);
-        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 1.4f), Down = true });
-        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 1.4f), Released = true });
+        Frame(new InputFrame { Position = OnTrack(Languages.English[Phrase.MusicVolume], 1.4f), Down = true });
+        Frame(new InputFrame { Position = OnTrack(Languages.English[Phrase.MusicVolume], 1.4f), Released = true });
         Assert.Equal(1f, settings.Current.MusicVolume);
-        Assert.Equal(SettingsScreen.MusicLabel, screen.Current!.Focused!.Label);
+        Assert.Equal(Languages.English[Phrase.MusicVolume], screen.Current!.Focused!.Label);
 
         // Let go, the pointer moving on changes nothing.
-        Frame(new InputFrame { Position = OnTrack(SettingsScreen.MusicLabel, 0.1f) });
+        Frame(new InputFrame { Position = OnTrack(Languages.English[Phrase.MusicVolume], 0.1f) });
         Assert.Equal(1f, settings.Current.MusicVolume);
         Assert.Equal(1f, new SettingsStore(folder, log).Load().MusicVolume);
     }
@@ -188,17 +187,17 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void Full_screen_interface_size_hints_and_game_speed_change_from_their_pages()
     {
-        Click(SettingsScreen.ScreenLabel);
+        Click(Languages.English[Phrase.Screen]);
         Click("FULL SCREEN");
         Assert.Equal(1, fullscreenToggles);
         Assert.Contains("FULL SCREEN ON", Labels());
-        PressAt(SettingsScreen.InterfaceLabel, 1f);
+        PressAt(Languages.English[Phrase.InterfaceSize], 1f);
         Assert.Equal(1.5f, settings.Current.UiScale);
-        Click(SettingsScreen.BackLabel);
+        Click(Languages.English[Phrase.Back]);
 
-        Click(SettingsScreen.HelpLabel);
+        Click(Languages.English[Phrase.HelpAndAssists]);
         Click("HINTS");
-        PressAt(SettingsScreen.GameSpeedLabel, 0f);
+        PressAt(Languages.English[Phrase.GameSpeed], 0f);
         Click("COLOUR-SAFE");
         Assert.False(settings.Current.Hints);
         Assert.Equal(0.5f, settings.Current.GameSpeed);
@@ -209,15 +208,15 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void Reset_progress_asks_first_and_no_keeps_everything()
     {
-        Click(SettingsScreen.ResetLabel);
+        Click(Languages.English[Phrase.ResetProgress]);
         Assert.Same(screen.Confirm, screen.Current);
         // Enter with nothing focused takes the first button: the safe answer.
         Key(InputKeys.Confirm);
         Assert.Equal(0, resets);
         Assert.Same(screen.Main, screen.Current);
 
-        Click(SettingsScreen.ResetLabel);
-        Click(SettingsScreen.ConfirmYes);
+        Click(Languages.English[Phrase.ResetProgress]);
+        Click(Languages.English[Phrase.ResetYes]);
         Assert.Equal(1, resets);
         Assert.Same(screen.Main, screen.Current);
     }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.Rendering;
 using Sizzle.Engine.UI;
+using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.FrontEnd.Kit;
 
@@ -34,6 +34,7 @@ internal sealed class Slider
     private readonly Action<int> write;
     private int shownValue = int.MinValue;
     private string shownText = "";
+    private Language words = Languages.English;
 
     /// <param name="min">The lowest value, in percent.</param>
     /// <param name="max">The highest value, in percent.</param>
@@ -63,7 +64,18 @@ internal sealed class Slider
     /// <summary>The value now, in percent, within the slider's range.</summary>
     public int Value => Math.Clamp(read(), Min, Max);
 
-    /// <summary>The value as the player reads it ("80%"), made again only when the value changes.</summary>
+    /// <summary>The language the value is written in.</summary>
+    public Language Words
+    {
+        get => words;
+        set
+        {
+            words = value;
+            shownValue = int.MinValue;
+        }
+    }
+
+    /// <summary>The value as the player reads it ("80%", "80 %"), made again only when the value or the language changes.</summary>
     public string Text
     {
         get
@@ -72,7 +84,7 @@ internal sealed class Slider
             if (value != shownValue)
             {
                 shownValue = value;
-                shownText = value.ToString(CultureInfo.InvariantCulture) + "%";
+                shownText = words.Percent(value);
             }
 
             return shownText;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Condiments;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Flow;
@@ -148,6 +149,17 @@ internal sealed class HintScreen : Screen
 
     private static Box Square(Vector2 centre, float half) => new(centre.X - half, centre.Y - half, 2 * half, 2 * half);
 
+    /// <summary>What a hint says.</summary>
+    public static Phrase PhraseOf(HintKind kind) => kind switch
+    {
+        HintKind.Cooking => Phrase.HintCooking,
+        HintKind.Request => Phrase.HintRequest,
+        _ => Phrase.HintPest,
+    };
+
+    /// <summary>The hints are wrapped again in the new language when they next show.</summary>
+    public override void Relabel(Language words) => lines.Clear();
+
     private static Vector2 OnLayout(GameFrontEnd front, Vector3 world, float scale)
     {
         var p = front.World.MainCamera!.WorldToScreenPoint(world);
@@ -172,7 +184,7 @@ internal sealed class HintScreen : Screen
         float height = front.Height / scale;
         if (!lines.TryGetValue(kind, out var text))
         {
-            text = TextWrap.Lines(front.Measure, Hints.TextOf(kind), TextSize, MaxTextWidth);
+            text = TextWrap.Lines(front.Measure, front.Words[PhraseOf(kind)], TextSize, MaxTextWidth);
             lines[kind] = text;
         }
 

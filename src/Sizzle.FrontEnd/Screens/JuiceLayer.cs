@@ -4,6 +4,7 @@ using Sizzle.Engine.Scene;
 using Sizzle.Engine.Tweens;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Cues;
 using Sizzle.Game.Flow;
@@ -21,9 +22,6 @@ namespace Sizzle.FrontEnd.Screens;
 /// </summary>
 internal sealed class JuiceLayer : Screen
 {
-    /// <summary>The words over an item when Good sides follow one another.</summary>
-    public const string PerfectText = "PERFECT!";
-
     /// <summary>"PERFECT!" pops on the second Good side in a row, and on every one after it until a side is less.</summary>
     public const int PerfectStreak = 2;
 
@@ -459,7 +457,8 @@ internal sealed class JuiceLayer : Screen
 
             float grow = PopStartShare + (1f - PopStartShare) * Easing.Evaluate(PopGrowEase, pop.Age / PopGrowSeconds);
             float size = PopTextSize * grow;
-            float w = front.Measure.Width(PerfectText, size);
+            string perfect = front.Words[Phrase.Perfect];
+            float w = front.Measure.Width(perfect, size);
             if (w > PopMaxWidth)
             {
                 size *= PopMaxWidth / w;
@@ -472,7 +471,7 @@ internal sealed class JuiceLayer : Screen
             // Kept whole on the window, however near an edge its item is.
             at.X = Math.Clamp(at.X, w / 2, MathF.Max(w / 2, width - w / 2));
             at.Y = Math.Clamp(at.Y, size / 2, MathF.Max(size / 2, height - size / 2));
-            canvas.Text(PerfectText, at, size, Palette.StarOn.WithAlpha(alpha), TextAlign.Center, PopMaxWidth, Palette.TextRim.WithAlpha(alpha));
+            canvas.Text(perfect, at, size, Palette.StarOn.WithAlpha(alpha), TextAlign.Center, PopMaxWidth, Palette.TextRim.WithAlpha(alpha));
         }
     }
 

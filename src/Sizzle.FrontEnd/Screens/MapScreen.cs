@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
@@ -13,11 +13,9 @@ namespace Sizzle.FrontEnd.Screens;
 /// </summary>
 internal sealed class MapScreen : Screen
 {
-    public const string Title = "LEVELS";
-    public const string BackLabel = "BACK";
-    public const string PreviousLabel = "< PREV";
-    public const string NextLabel = "NEXT >";
-    public const string Note = "Replay a level for stars and money; your level stays where it is.";
+    /// <summary>The tags of the page buttons (a tile's tag is its level index).</summary>
+    private const int PreviousTag = -2;
+    private const int NextTag = -3;
 
     public const int Columns = 6;
     public const float TileWidth = 150f;
@@ -42,6 +40,10 @@ internal sealed class MapScreen : Screen
     private int laidOutReached = -1;
     private int laidOutPage = -1;
     private int laidOutPerPage = -1;
+    private Language words = Languages.English;
+    private string title = Languages.English[Phrase.Levels];
+    private string note = Languages.English[Phrase.MapNote];
+    private string now = Languages.English[Phrase.MapNow];
 
     public override bool HidesPrompt => true;
 
@@ -51,6 +53,16 @@ internal sealed class MapScreen : Screen
     public PanelButton? Focused => buttons.Focused;
 
     public float Scale => scale;
+
+    public override void Relabel(Language words)
+    {
+        this.words = words;
+        title = words[Phrase.Levels];
+        note = words[Phrase.MapNote];
+        now = words[Phrase.MapNow];
+        // The page's buttons are made again with the new words at the next layout.
+        laidOutReached = -1;
+    }
 
     public override void Opened(GameFrontEnd front, in InputFrame input)
     {
@@ -116,32 +128,31 @@ internal sealed class MapScreen : Screen
 
     private void Build(int reached, int current, int perPage, int lastPage)
     {
-        int focusedTag = buttons.Focused?.Tag ?? -1;
-        string? focusedLabel = buttons.Focused?.Label;
+        int? focusedTag = buttons.Focused?.Tag;
         buttons.Clear();
         int first = current * perPage;
         int last = Math.Min(reached, first + perPage - 1);
         for (int id = first; id <= last; id++)
         {
             int level = id;
-            buttons.Add((id + 1).ToString(CultureInfo.InvariantCulture), Palette.CardFace, () => chosen = level, tag: id);
+            buttons.Add(words.Figure(id + 1L), Palette.CardFace, () => chosen = level, tag: id);
         }
 
         if (current > 0)
         {
-            buttons.Add(PreviousLabel, Palette.Action, () => page = Math.Max(0, current - 1));
+            buttons.Add(words[Phrase.MapPrevious], Palette.Action, () => page = Math.Max(0, current - 1), tag: PreviousTag);
         }
 
         if (current < lastPage)
         {
-            buttons.Add(NextLabel, Palette.Action, () => page = Math.Min(lastPage, current + 1));
+            buttons.Add(words[Phrase.MapNext], Palette.Action, () => page = Math.Min(lastPage, current + 1), tag: NextTag);
         }
 
-        buttons.Add(BackLabel, Palette.Action, () => back = true);
+        buttons.Add(words[Phrase.Back], Palette.Action, () => back = true);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];
-            if ((focusedTag >= 0 && b.Tag == focusedTag) || (focusedTag < 0 && focusedLabel is not null && b.Label == focusedLabel))
+            if (b.Tag == focusedTag)
             {
                 buttons.Focused = b;
             }
@@ -168,11 +179,11 @@ internal sealed class MapScreen : Screen
                 float y = GridTop + (k / Columns) * (TileHeight + TileGap);
                 b.Bounds = new Box(x, y, TileWidth, TileHeight);
             }
-            else if (b.Label == PreviousLabel)
+            else if (b.Tag == PreviousTag)
             {
                 b.Bounds = new Box(cx - gridWidth / 2, by, PageButtonWidth, ButtonHeight);
             }
-            else if (b.Label == NextLabel)
+            else if (b.Tag == NextTag)
             {
                 b.Bounds = new Box(cx + gridWidth / 2 - PageButtonWidth, by, PageButtonWidth, ButtonHeight);
             }
@@ -189,7 +200,7 @@ internal sealed class MapScreen : Screen
         var session = front.Session;
         int reached = session?.ReachedLevelId ?? 0;
         canvas.Box(new Box(0, HudHeight - 8, width, height), Palette.Shade);
-        canvas.Text(Title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
+        canvas.Text(title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];
@@ -217,10 +228,10 @@ internal sealed class MapScreen : Screen
             canvas.StarRow(new Vector2(centre.X, b.Bounds.Y + 84), 13, session?.Progress.BestStars(b.Tag) ?? 0);
             if (current)
             {
-                canvas.Text("NOW", new Vector2(b.Bounds.Right - 26, b.Bounds.Y + 14), 16, Palette.StarOn);
+                canvas.Text(now, new Vector2(b.Bounds.Right - 26, b.Bounds.Y + 14), 16, Palette.StarOn);
             }
         }
 
-        canvas.Text(Note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, Palette.Soft, TextAlign.Center, width - 40);
+        canvas.Text(note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, Palette.Soft, TextAlign.Center, width - 40);
     }
 }

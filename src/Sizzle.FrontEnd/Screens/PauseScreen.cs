@@ -1,4 +1,5 @@
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.FrontEnd.Screens;
 
@@ -12,23 +13,15 @@ namespace Sizzle.FrontEnd.Screens;
 /// </summary>
 internal sealed class PauseScreen : PanelScreen
 {
-    public const string Title = "PAUSED";
-    public const string ResumeLabel = "RESUME";
-    public const string RestartLabel = "RESTART LEVEL";
-    public const string LevelsLabel = "LEVELS";
-    public const string SettingsLabel = "SETTINGS";
-    public const string MainMenuLabel = "MAIN MENU";
-    public const string QuitLabel = "QUIT";
-
     public PauseScreen()
-        : base(new Panel(Title))
+        : base(new Panel(""), Phrase.Paused)
     {
-        AddBack(ResumeLabel, Palette.Go);
-        Panel.Add(RestartLabel, Palette.Action, () => Front?.Restart(), () => Front?.Host.CanRestart == true);
-        Panel.Add(LevelsLabel, Palette.Topic, () => Front?.OpenMap());
-        Panel.Add(SettingsLabel, Palette.Topic, () => Front?.OpenSettings());
-        Panel.Add(MainMenuLabel, Palette.Action, () => Front?.BackToStart());
-        Panel.Add(QuitLabel, Palette.Leave, () => Front?.AskToQuit());
+        AddBack(Phrase.Resume, Palette.Go);
+        Add(Phrase.RestartLevel, Palette.Action, () => Front?.Restart(), () => Front?.Host.CanRestart == true);
+        Add(Phrase.Levels, Palette.Topic, () => Front?.OpenMap());
+        Add(Phrase.Settings, Palette.Topic, () => Front?.OpenSettings());
+        Add(Phrase.MainMenu, Palette.Action, () => Front?.BackToStart());
+        Add(Phrase.Quit, Palette.Leave, () => Front?.AskToQuit());
     }
 
     public override bool HoldsWorld => true;

@@ -1,4 +1,5 @@
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.FrontEnd.Screens;
 
@@ -9,17 +10,13 @@ namespace Sizzle.FrontEnd.Screens;
 /// </summary>
 internal sealed class QuitScreen : PanelScreen
 {
-    public const string Title = "QUIT THE GAME?";
-    public const string StayLabel = "NO, STAY";
-    public const string QuitLabel = "YES, QUIT";
-
     /// <summary>The question is smaller than a panel's usual title, so that it fits the card on one line.</summary>
     public const float TitleSize = 48f;
 
     public QuitScreen()
-        : base(new Panel(Title) { TitleSize = TitleSize })
+        : base(new Panel("") { TitleSize = TitleSize }, Phrase.QuitQuestion)
     {
-        AddBack(StayLabel, Palette.Go);
-        Panel.Add(QuitLabel, Palette.Leave, () => Front?.RequestQuit());
+        AddBack(Phrase.QuitStay, Palette.Go);
+        Add(Phrase.QuitYes, Palette.Leave, () => Front?.RequestQuit());
     }
 }

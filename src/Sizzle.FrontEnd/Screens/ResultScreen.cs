@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
@@ -18,10 +18,6 @@ namespace Sizzle.FrontEnd.Screens;
 /// </summary>
 internal sealed class ResultScreen : Screen
 {
-    public const string LevelsLabel = "LEVELS";
-    public const string RetryLabel = "RETRY";
-    public const string NewBest = "NEW BEST!";
-
     /// <summary>The first star lights this long after the result shows; each next one this much later.</summary>
     public const float FirstStarSeconds = 0.35f;
     public const float StarSeconds = 0.4f;
@@ -39,6 +35,9 @@ internal sealed class ResultScreen : Screen
     private readonly ButtonSet buttons = new();
     private readonly PanelButton continueButton;
     private readonly PanelButton retryButton;
+    private readonly PanelButton levelsButton;
+    private Language words = Languages.English;
+    private Language? linesIn;
     private bool levels;
     private bool retry;
     private bool continueAtReached;
@@ -57,9 +56,19 @@ internal sealed class ResultScreen : Screen
 
     public ResultScreen()
     {
-        retryButton = buttons.Add(RetryLabel, Palette.Go, () => retry = true, () => Result?.Stars == 0);
-        buttons.Add(LevelsLabel, Palette.Action, () => levels = true);
+        retryButton = buttons.Add("", Palette.Go, () => retry = true, () => Result?.Stars == 0);
+        levelsButton = buttons.Add("", Palette.Action, () => levels = true);
         continueButton = buttons.Add("", Palette.Action, () => continueAtReached = true, () => ContinueGoesElsewhere);
+        Label(words);
+    }
+
+    public override void Relabel(Language words) => Label(words);
+
+    private void Label(Language words)
+    {
+        this.words = words;
+        retryButton.Label = words[Phrase.Retry];
+        levelsButton.Label = words[Phrase.Levels];
     }
 
     public override bool Covers => false;
@@ -89,29 +98,32 @@ internal sealed class ResultScreen : Screen
     private bool ContinueGoesElsewhere => LeadsElsewhere(Result, reachedLevel);
 
     private int reachedLevel;
+    private int continueLevel = -1;
+    private Language? continueIn;
 
     /// <summary>What the next star needs, for a result of <paramref name="stars"/> from <paramref name="money"/> of a best of <paramref name="best"/>; none at three stars.</summary>
-    public static string? NextStar(int stars, int money, int best) =>
+    public static string? NextStar(Language words, int stars, int money, int best) =>
         stars >= Stars.Most || best <= 0 ? null
-        : string.Create(CultureInfo.InvariantCulture, $"NEXT STAR: {Stars.MoneyFor(stars + 1, best) - money} MORE");
-    public static string EarnedLine(LevelResult r) =>
-        "EARNED " + r.Money.ToString(CultureInfo.InvariantCulture) + " OF " + r.BestPossible.ToString(CultureInfo.InvariantCulture);
+        : words.Format(Phrase.NextStar, words.Figure((long)Stars.MoneyFor(stars + 1, best) - money));
 
-    public static string GradesLine(LevelResult r) =>
-        string.Create(CultureInfo.InvariantCulture, $"GOOD {r.Good}   UNDER/OVERCOOKED {r.Off}   BURNT {r.Burnt}");
+    public static string EarnedLine(Language words, LevelResult r) =>
+        words.Format(Phrase.Earned, words.Figure(r.Money), words.Figure(r.BestPossible));
 
-    public static string LossesLine(LevelResult r) =>
-        string.Create(CultureInfo.InvariantCulture, $"LOST TO PESTS {r.Lost}   REQUESTS SERVED {r.RequestsServed} OF {r.RequestsAsked}");
+    public static string GradesLine(Language words, LevelResult r) =>
+        words.Format(Phrase.Grades, words.Figure(r.Good), words.Figure(r.Off), words.Figure(r.Burnt));
+
+    public static string LossesLine(Language words, LevelResult r) =>
+        words.Format(Phrase.Losses, words.Figure(r.Lost), words.Figure(r.RequestsServed), words.Figure(r.RequestsAsked));
 
     /// <summary>The note of a level played at a slower game speed, or none.</summary>
-    public static string? AssistLine(LevelResult r) =>
-        r.Assisted ? string.Create(CultureInfo.InvariantCulture, $"Played with assist ({r.SlowestSpeed * 100:0}% speed)") : null;
+    public static string? AssistLine(Language words, LevelResult r) =>
+        r.Assisted ? words.Format(Phrase.PlayedWithAssist, words.Percent((int)MathF.Round(r.SlowestSpeed * 100, MidpointRounding.AwayFromZero))) : null;
 
     /// <summary>The kind words under a level that earned no stars, or none.</summary>
-    public static string? Comfort(LevelResult r) =>
+    public static string? Comfort(Language words, LevelResult r) =>
         r.Stars > 0 ? null
-        : r.Money == 0 ? "Nothing earned this time: click each item as its tick shows!"
-        : "No stars yet, but you are getting there: click as the tick shows!";
+        : r.Money == 0 ? words[Phrase.NothingEarned]
+        : words[Phrase.NoStarsYet];
 
     /// <summary>Follows the session: the result shows while the level's completion screen is up and nothing covers it.</summary>
     public void Refresh(GameFrontEnd front, in InputFrame input)
@@ -129,15 +141,20 @@ internal sealed class ResultScreen : Screen
 
         if (was != Result)
         {
-            // The lines are made once a result, not every frame.
             buttons.Open();
             age = 0;
-            nextStarText = NextStar(Result.Stars, Result.Money, Result.BestPossible);
-            earnedText = Result.NewBest ? EarnedLine(Result) + "  " + NewBest : EarnedLine(Result);
-            gradesText = GradesLine(Result);
-            lossesText = LossesLine(Result);
-            assistText = AssistLine(Result);
-            comfortText = Comfort(Result);
+        }
+
+        if (was != Result || linesIn != words)
+        {
+            // The lines are made once a result (and again in another language), not every frame.
+            linesIn = words;
+            nextStarText = NextStar(words, Result.Stars, Result.Money, Result.BestPossible);
+            earnedText = Result.NewBest ? EarnedLine(words, Result) + "  " + words[Phrase.NewBest] : EarnedLine(words, Result);
+            gradesText = GradesLine(words, Result);
+            lossesText = LossesLine(words, Result);
+            assistText = AssistLine(words, Result);
+            comfortText = Comfort(words, Result);
         }
 
         scale = KitScale.Fitting(input.ScreenWidth, input.ScreenHeight, input.UiScale, NeedWidth, NeedHeight);
@@ -148,7 +165,13 @@ internal sealed class ResultScreen : Screen
         var size = new Vector2(MathF.Abs(b.ScreenSize.X), MathF.Abs(b.ScreenSize.Y)) / scale;
         next = new Box(c.X - size.X / 2, height - c.Y - size.Y / 2, size.X, size.Y);
         reachedLevel = session!.ReachedLevelId;
-        continueButton.Label = StartScreen.ContinueLabel(reachedLevel);
+        if (continueLevel != reachedLevel || continueIn != words)
+        {
+            continueButton.Label = StartScreen.ContinueLabel(words, reachedLevel);
+            continueLevel = reachedLevel;
+            continueIn = words;
+        }
+
         buttons.Refresh();
 
         // In a row to the left of the next-level button, wherever the level's screen puts it: Retry first.

@@ -1,4 +1,5 @@
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
@@ -26,6 +27,11 @@ internal abstract class Screen
 
     /// <summary>One frame of input; for a screen that does not cover, true when the frame was its own (a click on one of its buttons).</summary>
     public abstract bool Update(GameFrontEnd front, in InputFrame input);
+
+    /// <summary>Takes its texts from <paramref name="words"/>: once as the front end starts, and whenever the language changes.</summary>
+    public virtual void Relabel(Language words)
+    {
+    }
 
     /// <summary>Adds what the screen shows this frame.</summary>
     public abstract void Draw(GameFrontEnd front, ScreenCanvas canvas);

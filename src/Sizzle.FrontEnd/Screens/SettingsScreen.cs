@@ -1,5 +1,6 @@
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
@@ -8,41 +9,17 @@ namespace Sizzle.FrontEnd.Screens;
 /// The settings panel, built on the panel kit: a first page of topics (sound, screen, help), each a page of
 /// settings. A setting with a range (the volumes, the interface size, the game speed) is a slider: Left and
 /// Right step it while it has the focus, a press or a drag sets it, and it stops at its ends. A switch is a
-/// button that shows its state and turns it on and off. Reset progress asks first. Back (the last button, or the pause
+/// button that shows its state and turns it on and off. The language page lists the system's choice and every
+/// language by its own name, the one in use marked. Reset progress asks first. Back (the last button, or the pause
 /// key) goes up a page and, from the first, closes the panel. Every change is used at once and saved. The
 /// world's clock is held while the panel is up.
 /// </summary>
 internal sealed class SettingsScreen : Screen
 {
-    public const string Title = "SETTINGS";
-    public const string SoundLabel = "SOUND";
-    public const string ScreenLabel = "SCREEN";
-    public const string HelpLabel = "HELP & ASSISTS";
-    public const string KeysLabel = "KEYS";
-    public const string GameKeysLabel = "GAME";
-    public const string HandKeysLabel = "CONDIMENTS & PESTS";
-    public const string FirstSlotsLabel = "SLOTS 1 TO 5";
-    public const string LastSlotsLabel = "SLOTS 6 TO 9";
-    public const string ResetKeysLabel = "DEFAULT KEYS";
-    public const string ChooseKeyLine = "CHOOSE ONE, THEN PRESS ITS KEY";
-    public const string KeysResetLine = "EVERY KEY IS ITS DEFAULT AGAIN";
-    public const string KeptLine = "KEPT AS IT WAS";
-    public const string ResetLabel = "RESET PROGRESS";
-    public const string BackLabel = "BACK";
-    public const string ConfirmTitle = "RESET ALL PROGRESS?";
-    public const string ConfirmYes = "YES, START OVER";
-    public const string ConfirmNo = "NO, KEEP IT";
-
     /// <summary>The sliders' ranges and steps, in percent.</summary>
     public const int VolumeStep = 10;
     public const int UiScaleStep = 5;
     public const int GameSpeedStep = 5;
-
-    public const string MasterLabel = "MASTER";
-    public const string EffectsLabel = "EFFECTS";
-    public const string MusicLabel = "MUSIC";
-    public const string InterfaceLabel = "INTERFACE";
-    public const string GameSpeedLabel = "GAME SPEED";
 
     private static readonly Engine.Rendering.Color TopicColor = Palette.Topic;
     private static readonly Engine.Rendering.Color SettingColor = Palette.Setting;
@@ -50,7 +27,13 @@ internal sealed class SettingsScreen : Screen
     private static readonly Engine.Rendering.Color ResetColor = Palette.Leave;
 
     private readonly LiveSettings settings;
-    private readonly List<(PanelButton Button, Func<GameSettings, string> Label)> labels = [];
+    private readonly List<(PanelButton Button, Func<Language, GameSettings, string> Label)> labels = [];
+    private readonly List<(Panel Page, Phrase Title)> titles = [];
+    private readonly List<Slider> sliders = [];
+    private readonly Func<Language> systemLanguage;
+    private Language words = Languages.English;
+    private GameSettings? labelledFor;
+    private Language? labelledIn;
     private readonly Stack<Panel> opened = new();
     private InputKeys? waitingFor;
     private int screenWidth;
@@ -60,63 +43,76 @@ internal sealed class SettingsScreen : Screen
     /// <param name="settings">The settings the panel shows and changes.</param>
     /// <param name="toggleFullscreen">Switches the window between full screen and a window; the setting follows it.</param>
     /// <param name="resetProgress">Forgets the saved progress and starts over from the first level.</param>
-    public SettingsScreen(LiveSettings settings, Action toggleFullscreen, Action resetProgress)
+    /// <param name="systemLanguage">The language the player's system asks for (what the system's choice names).</param>
+    public SettingsScreen(LiveSettings settings, Action toggleFullscreen, Action resetProgress, Func<Language>? systemLanguage = null)
     {
         this.settings = settings;
-        Sound = new Panel(SoundLabel);
-        Range(Sound, MasterLabel, 0, 100, VolumeStep, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
-        Range(Sound, EffectsLabel, 0, 100, VolumeStep, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
-        Range(Sound, MusicLabel, 0, 100, VolumeStep, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
-        Setting(Sound, s => "MUTE (M) " + OnOff(s.Muted), s => s with { Muted = !s.Muted });
-        Sound.Add(BackLabel, BackColor, Back);
+        this.systemLanguage = systemLanguage ?? (() => Languages.English);
+        Sound = Page(Phrase.Sound);
+        Range(Sound, Phrase.MasterVolume, 0, 100, VolumeStep, s => s.MasterVolume, (s, v) => s with { MasterVolume = v });
+        Range(Sound, Phrase.EffectsVolume, 0, 100, VolumeStep, s => s.EffectsVolume, (s, v) => s with { EffectsVolume = v });
+        Range(Sound, Phrase.MusicVolume, 0, 100, VolumeStep, s => s.MusicVolume, (s, v) => s with { MusicVolume = v });
+        Setting(Sound, Phrase.Mute, s => s.Muted, s => s with { Muted = !s.Muted });
+        Button(Sound, Phrase.Back, BackColor, Back);
 
-        Screen = new Panel(ScreenLabel);
+        Screen = Page(Phrase.Screen);
         var full = Screen.Add("", SettingColor, toggleFullscreen);
-        labels.Add((full, s => "FULL SCREEN " + OnOff(s.Fullscreen)));
-        Range(Screen, InterfaceLabel, Percent(GameSettings.MinUiScale), Percent(GameSettings.MaxUiScale), UiScaleStep, s => s.UiScale, (s, v) => s with { UiScale = v });
-        Setting(Screen, s => "REDUCED MOTION " + OnOff(s.ReducedMotion), s => s with { ReducedMotion = !s.ReducedMotion });
-        Setting(Screen, s => "PLAIN PESTS " + OnOff(s.PlainPests), s => s with { PlainPests = !s.PlainPests });
-        Screen.Add(BackLabel, BackColor, Back);
+        labels.Add((full, (w, s) => Switch(w, Phrase.FullScreen, s.Fullscreen)));
+        Range(Screen, Phrase.InterfaceSize, Percent(GameSettings.MinUiScale), Percent(GameSettings.MaxUiScale), UiScaleStep, s => s.UiScale, (s, v) => s with { UiScale = v });
+        Setting(Screen, Phrase.ReducedMotion, s => s.ReducedMotion, s => s with { ReducedMotion = !s.ReducedMotion });
+        Setting(Screen, Phrase.PlainPests, s => s.PlainPests, s => s with { PlainPests = !s.PlainPests });
+        Button(Screen, Phrase.Back, BackColor, Back);
 
-        Help = new Panel(HelpLabel);
-        Setting(Help, s => "COLOUR-SAFE CUES " + OnOff(s.ColourBlindCues), s => s with { ColourBlindCues = !s.ColourBlindCues });
-        Setting(Help, s => "HINTS " + OnOff(s.Hints), s => s with { Hints = !s.Hints });
-        Range(Help, GameSpeedLabel, Percent(GameSettings.MinGameSpeed), Percent(GameSettings.MaxGameSpeed), GameSpeedStep, s => s.GameSpeed, (s, v) => s with { GameSpeed = v });
-        Help.Add(BackLabel, BackColor, Back);
+        Help = Page(Phrase.HelpAndAssists);
+        Setting(Help, Phrase.ColourSafeCues, s => s.ColourBlindCues, s => s with { ColourBlindCues = !s.ColourBlindCues });
+        Setting(Help, Phrase.Hints, s => s.Hints, s => s with { Hints = !s.Hints });
+        Range(Help, Phrase.GameSpeed, Percent(GameSettings.MinGameSpeed), Percent(GameSettings.MaxGameSpeed), GameSpeedStep, s => s.GameSpeed, (s, v) => s with { GameSpeed = v });
+        Button(Help, Phrase.Back, BackColor, Back);
 
-        GameKeys = BindingPage(GameKeysLabel, InputKeys.Pause, InputKeys.Confirm, InputKeys.Mute, InputKeys.FullScreen);
-        HandKeys = BindingPage(HandKeysLabel, InputKeys.Condiment, InputKeys.PutBack, InputKeys.Shoo);
-        FirstSlots = BindingPage(FirstSlotsLabel, InputKeys.Slot1, InputKeys.Slot2, InputKeys.Slot3, InputKeys.Slot4, InputKeys.Slot5);
-        LastSlots = BindingPage(LastSlotsLabel, InputKeys.Slot6, InputKeys.Slot7, InputKeys.Slot8, InputKeys.Slot9);
-        Keys = new Panel(KeysLabel) { Subtitle = "" };
-        Keys.Add(GameKeysLabel, TopicColor, () => Push(GameKeys));
-        Keys.Add(HandKeysLabel, TopicColor, () => Push(HandKeys));
-        Keys.Add(FirstSlotsLabel, TopicColor, () => Push(FirstSlots));
-        Keys.Add(LastSlotsLabel, TopicColor, () => Push(LastSlots));
-        Keys.Add(ResetKeysLabel, ResetColor, () =>
+        GameKeys = BindingPage(Phrase.GameKeys, InputKeys.Pause, InputKeys.Confirm, InputKeys.Mute, InputKeys.FullScreen);
+        HandKeys = BindingPage(Phrase.HandKeys, InputKeys.Condiment, InputKeys.PutBack, InputKeys.Shoo);
+        FirstSlots = BindingPage(Phrase.FirstSlots, InputKeys.Slot1, InputKeys.Slot2, InputKeys.Slot3, InputKeys.Slot4, InputKeys.Slot5);
+        LastSlots = BindingPage(Phrase.LastSlots, InputKeys.Slot6, InputKeys.Slot7, InputKeys.Slot8, InputKeys.Slot9);
+        Keys = Page(Phrase.Keys);
+        Keys.Subtitle = "";
+        Button(Keys, Phrase.GameKeys, TopicColor, () => Push(GameKeys));
+        Button(Keys, Phrase.HandKeys, TopicColor, () => Push(HandKeys));
+        Button(Keys, Phrase.FirstSlots, TopicColor, () => Push(FirstSlots));
+        Button(Keys, Phrase.LastSlots, TopicColor, () => Push(LastSlots));
+        Button(Keys, Phrase.ResetKeys, ResetColor, () =>
         {
             settings.Change(settings.Current with { Keys = null });
-            Keys.Subtitle = KeysResetLine;
+            Keys.Subtitle = words[Phrase.KeysReset];
             Refresh();
         });
-        Keys.Add(BackLabel, BackColor, Back);
+        Button(Keys, Phrase.Back, BackColor, Back);
 
-        Confirm = new Panel(ConfirmTitle);
-        Confirm.Add(ConfirmNo, BackColor, Back);
-        Confirm.Add(ConfirmYes, ResetColor, () =>
+        LanguagePage = Page(Phrase.Language);
+        Choice(LanguagePage, "", (w, s) => Marked(w.Format(Phrase.SystemLanguage, this.systemLanguage().Name), Languages.Find(s.Language) is null));
+        foreach (var language in Languages.All)
+        {
+            Choice(LanguagePage, language.Code, (w, s) => Marked(language.Name, Languages.Find(s.Language) == language));
+        }
+
+        Button(LanguagePage, Phrase.Back, BackColor, Back);
+
+        Confirm = Page(Phrase.ResetQuestion);
+        Button(Confirm, Phrase.ResetNo, BackColor, Back);
+        Button(Confirm, Phrase.ResetYes, ResetColor, () =>
         {
             resetProgress();
             Back();
         });
 
-        Main = new Panel(Title);
-        Main.Add(SoundLabel, TopicColor, () => Push(Sound));
-        Main.Add(ScreenLabel, TopicColor, () => Push(Screen));
-        Main.Add(HelpLabel, TopicColor, () => Push(Help));
-        Main.Add(KeysLabel, TopicColor, () => Push(Keys));
-        Main.Add(ResetLabel, ResetColor, () => Push(Confirm));
-        Main.Add(BackLabel, BackColor, Back);
-        Refresh();
+        Main = Page(Phrase.Settings);
+        Button(Main, Phrase.Sound, TopicColor, () => Push(Sound));
+        Button(Main, Phrase.Screen, TopicColor, () => Push(Screen));
+        Button(Main, Phrase.HelpAndAssists, TopicColor, () => Push(Help));
+        Button(Main, Phrase.Keys, TopicColor, () => Push(Keys));
+        Button(Main, Phrase.Language, TopicColor, () => Push(LanguagePage));
+        Button(Main, Phrase.ResetProgress, ResetColor, () => Push(Confirm));
+        Button(Main, Phrase.Back, BackColor, Back);
+        Label(words);
     }
 
     public Panel Main { get; }
@@ -140,8 +136,29 @@ internal sealed class SettingsScreen : Screen
 
     public Panel LastSlots { get; }
 
+    /// <summary>The system's choice, then every language the game speaks, then Back.</summary>
+    public Panel LanguagePage { get; }
+
     /// <summary>Every page of the panel.</summary>
-    public IEnumerable<Panel> Pages => [Main, Sound, Screen, Help, Keys, GameKeys, HandKeys, FirstSlots, LastSlots, Confirm];
+    public IEnumerable<Panel> Pages => [Main, Sound, Screen, Help, Keys, GameKeys, HandKeys, FirstSlots, LastSlots, LanguagePage, Confirm];
+
+    public override void Relabel(Language words) => Label(words);
+
+    private void Label(Language words)
+    {
+        this.words = words;
+        foreach (var (page, title) in titles)
+        {
+            page.Title = words[title];
+        }
+
+        foreach (var slider in sliders)
+        {
+            slider.Words = words;
+        }
+
+        Refresh();
+    }
 
     /// <summary>A binding was chosen: the next key pressed becomes its key (Esc, or a click, keeps the one it has).</summary>
     public bool WaitsForKey => waitingFor is not null;
@@ -216,36 +233,45 @@ internal sealed class SettingsScreen : Screen
     public void Refresh()
     {
         var now = settings.Current;
+        if (ReferenceEquals(now, labelledFor) && labelledIn == words)
+        {
+            return;
+        }
+
         foreach (var (button, label) in labels)
         {
-            button.Label = label(now);
+            button.Label = label(words, now);
         }
+
+        labelledFor = now;
+        labelledIn = words;
     }
 
     /// <summary>A page of bindings: a button for each action, showing its keys, that waits for a new key when pressed.</summary>
-    private Panel BindingPage(string title, params InputKeys[] actions)
+    private Panel BindingPage(Phrase title, params InputKeys[] actions)
     {
-        var page = new Panel(title) { Subtitle = ChooseKeyLine };
+        var page = Page(title);
+        page.Subtitle = words[Phrase.ChooseKey];
         foreach (var action in actions)
         {
             var button = page.Add("", SettingColor, () =>
             {
                 waitingFor = action;
-                Say(page, "PRESS A KEY FOR " + KeyBindings.ActionName(action));
+                Say(page, words.Format(Phrase.PressKeyFor, KeyBindings.ActionName(action, words)));
             });
-            labels.Add((button, s => KeyBindings.ActionName(action) + ": " + KeysShown(s, action)));
+            labels.Add((button, (w, s) => w.Format(Phrase.KeyBinding, KeyBindings.ActionName(action, w), KeysShown(w, s, action))));
         }
 
-        page.Add(BackLabel, BackColor, Back);
+        Button(page, Phrase.Back, BackColor, Back);
         return page;
     }
 
     /// <summary>The keys of an action as its button shows them: the keypad's twins only when there is nothing else.</summary>
-    private static string KeysShown(GameSettings settings, InputKeys action)
+    private static string KeysShown(Language words, GameSettings settings, InputKeys action)
     {
         var keys = KeyBindings.KeysOf(settings.Keys, action);
         var shown = keys.Where(k => k is not (>= Key.Kp0 and <= Key.KpEqual)).ToList();
-        return string.Join(", ", (shown.Count > 0 ? shown : keys).Select(KeyBindings.Name));
+        return string.Join(", ", (shown.Count > 0 ? shown : keys).Select(k => KeyBindings.Name(k, words)));
     }
 
     /// <summary>A frame while a binding waits for its key: the key pressed is bound, unless it is refused.</summary>
@@ -254,7 +280,7 @@ internal sealed class SettingsScreen : Screen
         if (input.Pressed || input.KeyCode == (int)Key.Escape)
         {
             waitingFor = null;
-            Say(page, KeptLine);
+            Say(page, words[Phrase.KeyKept]);
             return;
         }
 
@@ -265,16 +291,18 @@ internal sealed class SettingsScreen : Screen
 
         waitingFor = null;
         var key = (Key)input.KeyCode;
-        var bound = KeyBindings.Rebind(settings.Current.Keys, action, key, out string? refusal);
+        var bound = KeyBindings.Rebind(settings.Current.Keys, action, key, out var refusal);
         if (bound is null)
         {
-            Say(page, refusal!);
+            Say(page, refusal is { TakenBy: InputKeys other }
+                ? words.Format(Phrase.KeyTaken, KeyBindings.Name(key, words), KeyBindings.ActionName(other, words))
+                : words.Format(Phrase.KeyCannotBeBound, KeyBindings.Name(key, words)));
             return;
         }
 
         settings.Change(settings.Current with { Keys = bound });
         Refresh();
-        Say(page, KeyBindings.ActionName(action) + " IS NOW " + KeyBindings.Name(key));
+        Say(page, words.Format(Phrase.KeyBound, KeyBindings.ActionName(action, words), KeyBindings.Name(key, words)));
     }
 
     private void Say(Panel page, string line)
@@ -283,28 +311,58 @@ internal sealed class SettingsScreen : Screen
         page.Layout(new InputFrame { ScreenWidth = screenWidth, ScreenHeight = screenHeight, UiScale = screenUiScale });
     }
 
-    private void Setting(Panel panel, Func<GameSettings, string> label, Func<GameSettings, GameSettings> change)
+    private Panel Page(Phrase title)
+    {
+        var page = new Panel(Languages.English[title]);
+        titles.Add((page, title));
+        return page;
+    }
+
+    private void Button(Panel panel, Phrase label, Engine.Rendering.Color color, Action pressed)
+    {
+        var button = panel.Add(Languages.English[label], color, pressed);
+        labels.Add((button, (w, _) => w[label]));
+    }
+
+    private void Setting(Panel panel, Phrase label, Func<GameSettings, bool> on, Func<GameSettings, GameSettings> change)
     {
         var button = panel.Add("", SettingColor, () =>
         {
             settings.Change(change(settings.Current));
             Refresh();
         });
+        labels.Add((button, (w, s) => Switch(w, label, on(s))));
+    }
+
+    /// <summary>A language to speak: <paramref name="code"/> (empty: the system's) chosen, used and saved at once.</summary>
+    private void Choice(Panel panel, string code, Func<Language, GameSettings, string> label)
+    {
+        var button = panel.Add("", SettingColor, () =>
+        {
+            settings.Change(settings.Current with { Language = code });
+            Refresh();
+        });
         labels.Add((button, label));
     }
+
+    private static string Switch(Language words, Phrase label, bool on) => words.Format(label, words[on ? Phrase.On : Phrase.Off]);
+
+    private static string Marked(string name, bool chosen) => chosen ? Languages.ChosenMark + name : name;
 
     /// <summary>
     /// A slider over a setting of <paramref name="min"/> to <paramref name="max"/> percent: the setting read as a
     /// share (1 is 100%) and written back as one, used and saved at once.
     /// </summary>
-    private void Range(Panel panel, string label, int min, int max, int step, Func<GameSettings, float> read, Func<GameSettings, float, GameSettings> change)
+    private void Range(Panel panel, Phrase label, int min, int max, int step, Func<GameSettings, float> read, Func<GameSettings, float, GameSettings> change)
     {
         var slider = new Slider(min, max, step, () => Percent(read(settings.Current)), percent =>
         {
             settings.Change(change(settings.Current, percent / 100f));
             Refresh();
         });
-        panel.AddSlider(label, SettingColor, slider);
+        sliders.Add(slider);
+        var button = panel.AddSlider(Languages.English[label], SettingColor, slider);
+        labels.Add((button, (w, _) => w[label]));
     }
 
     private void Push(Panel page)
@@ -312,7 +370,7 @@ internal sealed class SettingsScreen : Screen
         waitingFor = null;
         if (page.Subtitle is not null)
         {
-            page.Subtitle = page == Keys ? "" : ChooseKeyLine;
+            page.Subtitle = page == Keys ? "" : words[Phrase.ChooseKey];
         }
 
         Refresh();
@@ -337,6 +395,4 @@ internal sealed class SettingsScreen : Screen
     }
 
     private static int Percent(float share) => (int)MathF.Round(share * 100f);
-
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
 }

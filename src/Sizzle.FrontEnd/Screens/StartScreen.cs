@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
@@ -12,11 +12,8 @@ namespace Sizzle.FrontEnd.Screens;
 /// </summary>
 internal sealed class StartScreen : Screen
 {
+    /// <summary>The game's name reads the same in every language.</summary>
     public const string GameName = "SIZZLE";
-    public const string Tagline = "a cooking station";
-    public const string LevelsLabel = "LEVELS";
-    public const string SettingsLabel = "SETTINGS";
-    public const string QuitLabel = "QUIT";
 
     // Layout units (a screen of the reference size draws them at one pixel each).
     public const float TitleSize = 120f;
@@ -36,6 +33,12 @@ internal sealed class StartScreen : Screen
 
     private readonly ButtonSet buttons = new();
     private readonly PanelButton continueButton;
+    private readonly PanelButton levelsButton;
+    private readonly PanelButton settingsButton;
+    private readonly PanelButton quitButton;
+    private Language words = Languages.English;
+    private string tagline = Languages.English[Phrase.Tagline];
+    private int labelledLevel = -1;
     private float scale = 1f;
     private float width;
     private float height;
@@ -43,9 +46,10 @@ internal sealed class StartScreen : Screen
     public StartScreen()
     {
         continueButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Continue);
-        buttons.Add(LevelsLabel, Palette.Action, () => Chosen = Choice.Levels);
-        buttons.Add(SettingsLabel, Palette.Action, () => Chosen = Choice.Settings);
-        buttons.Add(QuitLabel, Palette.Action, () => Chosen = Choice.Quit);
+        levelsButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Levels);
+        settingsButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Settings);
+        quitButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Quit);
+        Label(words);
     }
 
     private enum Choice
@@ -69,7 +73,19 @@ internal sealed class StartScreen : Screen
     public float Scale => scale;
 
     /// <summary>The label of the first button for a level index reached.</summary>
-    public static string ContinueLabel(int reachedLevelId) => "CONTINUE: LEVEL " + (reachedLevelId + 1).ToString(CultureInfo.InvariantCulture);
+    public static string ContinueLabel(Language words, int reachedLevelId) => words.Format(Phrase.ContinueAtLevel, words.Figure(reachedLevelId + 1L));
+
+    public override void Relabel(Language words) => Label(words);
+
+    private void Label(Language words)
+    {
+        this.words = words;
+        tagline = words[Phrase.Tagline];
+        levelsButton.Label = words[Phrase.Levels];
+        settingsButton.Label = words[Phrase.Settings];
+        quitButton.Label = words[Phrase.Quit];
+        labelledLevel = -1;
+    }
 
     public override void Opened(GameFrontEnd front, in InputFrame input)
     {
@@ -109,7 +125,13 @@ internal sealed class StartScreen : Screen
         scale = KitScale.Fitting(input.ScreenWidth, input.ScreenHeight, input.UiScale, NeedWidth, NeedHeight);
         width = input.ScreenWidth / scale;
         height = input.ScreenHeight / scale;
-        continueButton.Label = ContinueLabel(front.Session?.ReachedLevelId ?? 0);
+        int reached = front.Session?.ReachedLevelId ?? 0;
+        if (reached != labelledLevel)
+        {
+            continueButton.Label = ContinueLabel(words, reached);
+            labelledLevel = reached;
+        }
+
         float y = MathF.Max(height * ButtonsShare, TitleCentreY + TitleSize * 0.58f + 23f);
         var list = buttons.Buttons;
         for (int i = 0; i < list.Count; i++)
@@ -129,7 +151,7 @@ internal sealed class StartScreen : Screen
         float bottom = last.Bottom + CardPadding * 0.6f;
         canvas.Box(new Box(width / 2f - cardWidth / 2, top, cardWidth, bottom - top), Palette.Shade, CardRoundness);
         canvas.Text(GameName, new Vector2(width / 2f, TitleCentreY), TitleSize, Palette.Title, TextAlign.Center, cardWidth, Palette.TextRim);
-        canvas.Text(Tagline, new Vector2(width / 2f, TitleCentreY + TitleSize * 0.58f), TaglineSize, Palette.Ink, TextAlign.Center, cardWidth);
+        canvas.Text(tagline, new Vector2(width / 2f, TitleCentreY + TitleSize * 0.58f), TaglineSize, Palette.Ink, TextAlign.Center, cardWidth);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];

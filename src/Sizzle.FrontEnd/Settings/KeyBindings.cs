@@ -1,4 +1,5 @@
 using System.Collections.Frozen;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Settings;
@@ -168,12 +169,12 @@ public static class KeyBindings
     /// These bindings with <paramref name="key"/> the one key of <paramref name="action"/>, or none with the
     /// reason in <paramref name="refusal"/>: a key of another action, or one that is never bound.
     /// </summary>
-    public static Dictionary<string, string[]>? Rebind(Dictionary<string, string[]>? saved, InputKeys action, Key key, out string? refusal)
+    public static Dictionary<string, string[]>? Rebind(Dictionary<string, string[]>? saved, InputKeys action, Key key, out KeyRefusal? refusal)
     {
         refusal = null;
         if (Reserved(key) || !Enum.IsDefined(key))
         {
-            refusal = $"{Name(key)} CANNOT BE BOUND";
+            refusal = new KeyRefusal(key, null);
             return null;
         }
 
@@ -181,7 +182,7 @@ public static class KeyBindings
         {
             if (other != action && KeysOf(saved, other).Contains(key))
             {
-                refusal = $"{Name(key)} IS TAKEN BY {ActionName(other)}";
+                refusal = new KeyRefusal(key, other);
                 return null;
             }
         }
@@ -206,14 +207,14 @@ public static class KeyBindings
         return map;
     }
 
-    /// <summary>A key as the screens show it.</summary>
-    public static string Name(Key key) => key switch
+    /// <summary>A key as the screens show it, in <paramref name="words"/> (English when none): the name on its cap, the keypad's said so.</summary>
+    public static string Name(Key key, Language? words = null) => key switch
     {
         >= Key.Zero and <= Key.Nine => ((int)(key - Key.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        >= Key.Kp0 and <= Key.Kp9 => "KEYPAD " + ((int)(key - Key.Kp0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Kp0 and <= Key.Kp9 => (words ?? Languages.English).Format(Phrase.KeypadKey, ((int)(key - Key.Kp0)).ToString(System.Globalization.CultureInfo.InvariantCulture)),
         >= Key.A and <= Key.Z => key.ToString(),
         Key.Escape => "ESC",
-        Key.KpEnter => "KEYPAD ENTER",
+        Key.KpEnter => (words ?? Languages.English).Format(Phrase.KeypadKey, "ENTER"),
         Key.Apostrophe => "'",
         Key.Comma => ",",
         Key.Minus => "-",
@@ -228,19 +229,26 @@ public static class KeyBindings
         _ => key.ToString().ToUpperInvariant(),
     };
 
-    /// <summary>An action as the settings show it.</summary>
-    public static string ActionName(InputKeys action) => action switch
+    /// <summary>An action as the settings show it, in <paramref name="words"/> (English when none).</summary>
+    public static string ActionName(InputKeys action, Language? words = null)
     {
-        InputKeys.Pause => "PAUSE",
-        InputKeys.Confirm => "CONFIRM",
-        InputKeys.Mute => "MUTE",
-        InputKeys.FullScreen => "FULL SCREEN",
-        InputKeys.Condiment => "PICK UP",
-        InputKeys.PutBack => "PUT BACK",
-        InputKeys.Shoo => "SHOO A PEST",
-        _ when SlotOf(action) is int slot and > 0 => "SLOT " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => action.ToString().ToUpperInvariant(),
-    };
+        words ??= Languages.English;
+        return action switch
+        {
+            InputKeys.Pause => words[Phrase.ActionPause],
+            InputKeys.Confirm => words[Phrase.ActionConfirm],
+            InputKeys.Mute => words[Phrase.ActionMute],
+            InputKeys.FullScreen => words[Phrase.ActionFullScreen],
+            InputKeys.Condiment => words[Phrase.ActionPickUp],
+            InputKeys.PutBack => words[Phrase.ActionPutBack],
+            InputKeys.Shoo => words[Phrase.ActionShoo],
+            _ when SlotOf(action) is int slot and > 0 => words.Format(Phrase.ActionSlot, words.Figure(slot)),
+            _ => action.ToString().ToUpperInvariant(),
+        };
+    }
 
     private static int SlotOf(InputKeys action) => new InputFrame { Keys = action }.Slot;
 }
+
+/// <summary>Why a key was not bound: <see cref="TakenBy"/> another action has it, or (none) it is never bound.</summary>
+public readonly record struct KeyRefusal(Key Key, InputKeys? TakenBy);

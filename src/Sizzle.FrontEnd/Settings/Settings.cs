@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.FrontEnd.Settings;
 
@@ -58,6 +59,8 @@ public sealed record GameSettings
     /// default keys; none (an older file) is all the defaults.
     /// </summary>
     public Dictionary<string, string[]>? Keys { get; set; }
+    /// <summary>The language the game speaks, by its tag ("de", "pt-BR"); empty: the one the system asks for.</summary>
+    public string Language { get; set; } = "";
 
     public static GameSettings Defaults => new();
 
@@ -71,6 +74,8 @@ public sealed record GameSettings
         UiScale = Clamp(UiScale, MinUiScale, MaxUiScale, Defaults.UiScale),
         GameSpeed = Clamp(GameSpeed, MinGameSpeed, MaxGameSpeed, Defaults.GameSpeed),
         Keys = KeyBindings.Clean(Keys, problems: null),
+        // A language the game does not speak (or none) follows the system.
+        Language = Languages.Find(Language)?.Code ?? "",
     };
 
     /// <summary>How loud the effects play, all settings counted (0 when muted).</summary>

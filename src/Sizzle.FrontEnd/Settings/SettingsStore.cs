@@ -134,6 +134,7 @@ public sealed class SettingsStore
         "gameSpeed" => string.Create(CultureInfo.InvariantCulture, $"a number from {GameSettings.MinGameSpeed} to {GameSettings.MaxGameSpeed}"),
         "keys" => "the keys of each action by its name, as \"Pause\": [\"Escape\", \"P\"]",
         "muted" or "fullscreen" or "reducedMotion" or "plainPests" or "colourBlindCues" or "hints" => "true or false",
+        "language" => "a language's tag in quotes (" + string.Join(", ", Words.Languages.All.Select(l => l.Code)) + "), or \"\" for the system's",
         _ => null,
     };
 

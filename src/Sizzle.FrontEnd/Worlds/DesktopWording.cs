@@ -1,5 +1,6 @@
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.UI;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
 
 namespace Sizzle.FrontEnd.Worlds;
@@ -7,13 +8,14 @@ namespace Sizzle.FrontEnd.Worlds;
 /// <summary>The game's prompts said the way a desktop player acts: with a mouse, not a finger.</summary>
 internal static class DesktopWording
 {
-    public const string StartPrompt = "CLICK TO START";
+    public static void Apply(World world) => Apply(world, Languages.English);
 
-    public static void Apply(World world)
+    /// <summary>The prompt in <paramref name="words"/>.</summary>
+    public static void Apply(World world, Language words)
     {
         if (world.FindFirst<GameController>()?.TapToStartText?.GetComponent<UiText>() is { } prompt)
         {
-            prompt.Text = StartPrompt;
+            prompt.Text = words[Phrase.ClickToStart];
         }
     }
 }

@@ -64,14 +64,6 @@ public sealed class Hints
     /// <summary>Seconds the shown hint has been up.</summary>
     public float Age => age;
 
-    /// <summary>The game's words for a hint.</summary>
-    public static string TextOf(HintKind kind) => kind switch
-    {
-        HintKind.Cooking => "The bar fills as it cooks. When the tick shows, click to turn it over; click again to take it off.",
-        HintKind.Request => "It wants a condiment: drag the one in the bubble from the front over it.",
-        _ => "A pest is after the food! Click it to shoo it away.",
-    };
-
     public static string KeyOf(HintKind kind) => KeyPrefix + kind switch
     {
         HintKind.Cooking => "cooking",

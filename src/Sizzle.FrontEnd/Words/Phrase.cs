@@ -1,0 +1,137 @@
+namespace Sizzle.FrontEnd.Words;
+
+/// <summary>
+/// Every text the game's own screens show, by name. Each language's table (<see cref="Languages"/>) says each of
+/// them; a phrase with <c>{0}</c>, <c>{1}</c>... is filled in with figures or words already written in that language.
+/// The rules' own texts (the level counter, the money popups, the banners over the station) are not here: they
+/// read the same in every language.
+/// </summary>
+internal enum Phrase
+{
+    // The start screen.
+    Tagline,
+
+    /// <summary>{0}: the number of the level reached.</summary>
+    ContinueAtLevel,
+    Levels,
+    Settings,
+    Quit,
+    Back,
+
+    /// <summary>The level's prompt, said the way a desktop player acts.</summary>
+    ClickToStart,
+
+    // The map.
+    MapNote,
+    MapPrevious,
+    MapNext,
+    MapNow,
+
+    // A level's result.
+    Retry,
+    NewBest,
+
+    /// <summary>{0}: the money the next star needs.</summary>
+    NextStar,
+
+    /// <summary>{0}: the money earned; {1}: the best the level allows.</summary>
+    Earned,
+
+    /// <summary>{0}: Good sides; {1}: sides under or over; {2}: burnt ones.</summary>
+    Grades,
+
+    /// <summary>{0}: items lost to pests; {1}: requests served; {2}: requests asked.</summary>
+    Losses,
+
+    /// <summary>{0}: the slowest game speed played, as a percentage.</summary>
+    PlayedWithAssist,
+    NothingEarned,
+    NoStarsYet,
+
+    // The pause panel and the quit question.
+    Paused,
+    Resume,
+    RestartLevel,
+    MainMenu,
+    QuitQuestion,
+    QuitStay,
+    QuitYes,
+
+    // The settings.
+    Sound,
+    Screen,
+    HelpAndAssists,
+    ResetProgress,
+    ResetQuestion,
+    ResetYes,
+    ResetNo,
+    MasterVolume,
+    EffectsVolume,
+    MusicVolume,
+    InterfaceSize,
+    GameSpeed,
+
+    /// <summary>{0}: <see cref="On"/> or <see cref="Off"/>; so for every switch below.</summary>
+    Mute,
+    FullScreen,
+    ReducedMotion,
+    PlainPests,
+    ColourSafeCues,
+    Hints,
+    On,
+    Off,
+    Language,
+
+    /// <summary>{0}: the name of the language the system asks for.</summary>
+    SystemLanguage,
+
+    // The keys' pages of the settings.
+    Keys,
+    GameKeys,
+    HandKeys,
+    FirstSlots,
+    LastSlots,
+    ResetKeys,
+    ChooseKey,
+    KeysReset,
+    KeyKept,
+
+    /// <summary>{0}: an action's name.</summary>
+    PressKeyFor,
+
+    /// <summary>{0}: an action's name; {1}: its keys.</summary>
+    KeyBinding,
+
+    /// <summary>{0}: an action's name; {1}: its new key.</summary>
+    KeyBound,
+
+    /// <summary>{0}: a key's name.</summary>
+    KeyCannotBeBound,
+
+    /// <summary>{0}: a key's name; {1}: the action that has it.</summary>
+    KeyTaken,
+
+    /// <summary>{0}: the key's name on the keypad (a digit, ENTER).</summary>
+    KeypadKey,
+    ActionPause,
+    ActionConfirm,
+    ActionMute,
+    ActionFullScreen,
+    ActionPickUp,
+    ActionPutBack,
+    ActionShoo,
+
+    /// <summary>{0}: the slot's number.</summary>
+    ActionSlot,
+
+    // First-time hints.
+    HintCooking,
+    HintRequest,
+    HintPest,
+
+    // Over the station.
+    Perfect,
+
+    /// <summary>{0}: a whole percentage (a slider's value).</summary>
+    Percent,
+}
