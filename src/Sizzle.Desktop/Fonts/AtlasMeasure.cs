@@ -8,28 +8,29 @@ namespace Sizzle.Desktop.Fonts;
 /// </summary>
 internal sealed unsafe class AtlasMeasure(FontAtlas atlas) : ITextMeasure
 {
-    private const int FirstGlyph = 32;
-
     public float Width(string text, float size)
     {
         float scale = size / GameFont.GlyphSize;
         float spacing = size * GameFont.TrueTypeSpacing;
         float width = 0;
-        for (int i = 0; i < text.Length; i++)
+        bool first = true;
+        foreach (var rune in text.EnumerateRunes())
         {
-            int g = text[i] - FirstGlyph;
-            if (g < 0 || g >= FontAtlas.GlyphCount)
+            int g = atlas.IndexOf(rune.Value);
+            if (g < 0)
             {
                 // Outside the atlas: drawn as '?'.
-                g = '?' - FirstGlyph;
+                g = atlas.IndexOf('?');
+            }
+
+            if (!first)
+            {
+                width += spacing;
             }
 
             int advance = atlas.Glyphs[g].AdvanceX;
             width += (advance != 0 ? advance : atlas.Recs[g].Width) * scale;
-            if (i < text.Length - 1)
-            {
-                width += spacing;
-            }
+            first = false;
         }
 
         return width;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.Desktop.Fonts;
 
@@ -6,25 +7,35 @@ namespace Sizzle.Desktop.Fonts;
 /// A TrueType font's glyphs rendered and packed into one image, with no window needed: the slow part of
 /// loading a font (reading the file, rendering every glyph, packing them), done on another thread while the
 /// window opens. <see cref="GameFont.Load(FontAtlas?, string?, Sizzle.Engine.Scene.ILog)"/> turns it into a texture once the
-/// window is open.
+/// window is open. It holds the glyphs of every character the game's texts use, in every language.
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
-    /// <summary>The printable ASCII glyphs, as the window library loads by default.</summary>
-    public const int GlyphCount = 95;
-
     /// <summary>Space around each glyph in the atlas, as the window library leaves it.</summary>
     public const int Padding = 4;
 
-    private FontAtlas(string path, GlyphInfo* glyphs, Rectangle* recs, Image image)
+    private readonly Dictionary<int, int> indices;
+
+    private FontAtlas(string path, int[] characters, GlyphInfo* glyphs, Rectangle* recs, Image image)
     {
         Path = path;
+        Characters = characters;
         Glyphs = glyphs;
         Recs = recs;
         Image = image;
+        indices = new Dictionary<int, int>(characters.Length);
+        for (int i = 0; i < characters.Length; i++)
+        {
+            indices[characters[i]] = i;
+        }
     }
 
     public string Path { get; }
+
+    /// <summary>The characters rendered, in the order of <see cref="Glyphs"/>.</summary>
+    public int[] Characters { get; }
+
+    public int GlyphCount => Characters.Length;
 
     public GlyphInfo* Glyphs { get; }
 
@@ -32,10 +43,16 @@ internal sealed unsafe class FontAtlas
 
     public Image Image { get; }
 
+    /// <summary>Where a character's glyph is in the atlas, or -1 when it was not rendered.</summary>
+    public int IndexOf(int character) => indices.TryGetValue(character, out int i) ? i : -1;
+
     /// <summary>Renders the font at <paramref name="path"/> at <see cref="GameFont.GlyphSize"/> pixels; none when there is no path or it does not render.</summary>
-    public static FontAtlas? Prepare(string? path)
+    public static FontAtlas? Prepare(string? path) => Prepare(path, [.. Languages.Characters]);
+
+    /// <summary>As <see cref="Prepare(string?)"/>, for these characters only.</summary>
+    public static FontAtlas? Prepare(string? path, int[] characters)
     {
-        if (path is null)
+        if (path is null || characters.Length == 0)
         {
             return null;
         }
@@ -52,8 +69,9 @@ internal sealed unsafe class FontAtlas
 
         GlyphInfo* glyphs;
         fixed (byte* data = file)
+        fixed (int* wanted = characters)
         {
-            glyphs = Raylib.LoadFontData(data, file.Length, GameFont.GlyphSize, null, GlyphCount, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, GameFont.GlyphSize, wanted, characters.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -62,16 +80,16 @@ internal sealed unsafe class FontAtlas
         }
 
         Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, GameFont.GlyphSize, Padding, 0);
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, characters.Length, GameFont.GlyphSize, Padding, 0);
         if (image.Width == 0 || recs is null)
         {
-            Raylib.UnloadFontData(glyphs, GlyphCount);
+            Raylib.UnloadFontData(glyphs, characters.Length);
             return null;
         }
 
         // The smaller sizes are made here too: making them from the texture would hold the window's thread.
         Raylib.ImageMipmaps(ref image);
-        return new FontAtlas(path, glyphs, recs, image);
+        return new FontAtlas(path, characters, glyphs, recs, image);
     }
 
     /// <summary>The font, its atlas (with its smaller sizes) now a texture; the atlas image is let go. Call once, with the window open.</summary>

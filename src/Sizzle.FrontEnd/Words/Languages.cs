@@ -13,6 +13,50 @@ internal static class Languages
         EnglishTable.Language,
     ];
 
+    /// <summary>
+    /// Every character the game's texts are written in, in order: the printable ASCII ones (the rules' texts, the
+    /// figures) and every other one a table or a language's name uses. The font is rendered with these.
+    /// </summary>
+    public static IReadOnlyList<int> Characters { get; } = Gather();
+
+    private static int[] Gather()
+    {
+        var characters = new SortedSet<int>();
+        for (int c = FirstPrintable; c <= LastPrintable; c++)
+        {
+            characters.Add(c);
+        }
+
+        foreach (var language in All)
+        {
+            foreach (char c in language.Name)
+            {
+                characters.Add(c);
+            }
+
+            foreach (var text in language.Table.Values)
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    characters.Add(rune.Value);
+                }
+            }
+        }
+
+        foreach (var rune in ChosenMark.EnumerateRunes())
+        {
+            characters.Add(rune.Value);
+        }
+
+        return [.. characters];
+    }
+
+    /// <summary>The mark beside the language in use where the settings list them.</summary>
+    public const string ChosenMark = "\u2713 ";
+
+    private const int FirstPrintable = 32;
+    private const int LastPrintable = 126;
+
     /// <summary>The language of a settings file's tag (any case), or none for an empty or unknown one.</summary>
     public static Language? Find(string? code)
     {
