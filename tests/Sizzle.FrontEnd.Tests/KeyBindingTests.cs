@@ -3,9 +3,9 @@ using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
-using Sizzle.FrontEnd.Words;
 
 namespace Sizzle.FrontEnd.Tests;
 

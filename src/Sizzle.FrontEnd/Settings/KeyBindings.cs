@@ -208,7 +208,7 @@ public static class KeyBindings
     }
 
     /// <summary>A key as the screens show it, in <paramref name="words"/> (English when none): the name on its cap, the keypad's said so.</summary>
-    public static string Name(Key key, Language? words = null) => key switch
+    internal static string Name(Key key, Language? words = null) => key switch
     {
         >= Key.Zero and <= Key.Nine => ((int)(key - Key.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         >= Key.Kp0 and <= Key.Kp9 => (words ?? Languages.English).Format(Phrase.KeypadKey, ((int)(key - Key.Kp0)).ToString(System.Globalization.CultureInfo.InvariantCulture)),
@@ -230,7 +230,7 @@ public static class KeyBindings
     };
 
     /// <summary>An action as the settings show it, in <paramref name="words"/> (English when none).</summary>
-    public static string ActionName(InputKeys action, Language? words = null)
+    internal static string ActionName(InputKeys action, Language? words = null)
     {
         words ??= Languages.English;
         return action switch
