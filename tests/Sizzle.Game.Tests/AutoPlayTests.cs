@@ -49,4 +49,55 @@ public class AutoPlayTests
             60);
         Assert.Empty(game.World.Log.Errors);
     }
+
+    /// <summary>
+    /// How long after each first side's bar filled the player tapped it, over a level played by a player of
+    /// skill 0.6, its patience spread as the skill sets it or none at all.
+    /// </summary>
+    private static List<float> FirstSideWaits(bool spread)
+    {
+        var game = GameHarness.Open(level: CondimentPlay.FirstGrill, seed: 5);
+        var player = game.World.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.SetSkill(0.6f, 5);
+        player.PestMissChance = 0;
+        if (!spread)
+        {
+            player.PatienceSpread = 0;
+        }
+
+        var lastSeen = new Dictionary<Cookable, float>();
+        var waits = new List<float>();
+        game.RunUntil(
+            () =>
+            {
+                foreach (var item in game.Level.SpawnedCookables)
+                {
+                    if (item.IsFlipping && lastSeen.Remove(item, out float ratio))
+                    {
+                        waits.Add((ratio - 1) * item.CookTime);
+                    }
+                    else if (!item.IsFlipping && item.ReadyToCook && item.Side1CookAmount == CookAmount.Raw)
+                    {
+                        lastSeen[item] = item.cookRatio;
+                    }
+                }
+
+                return game.Levels.CurrentLevelId > CondimentPlay.FirstGrill;
+            },
+            240);
+        return waits;
+    }
+
+    [Fact]
+    public void A_player_set_to_a_skill_waits_a_little_longer_or_shorter_from_one_tap_to_the_next()
+    {
+        var steady = FirstSideWaits(spread: false);
+        var varied = FirstSideWaits(spread: true);
+
+        // Patience 2.16 s at skill 0.6, spread by 36% either way: from about 1.4 s to 2.9 s.
+        Assert.True(steady.Count >= 3 && varied.Count >= 3, $"{steady.Count} and {varied.Count} first sides tapped");
+        Assert.True(steady.Max() - steady.Min() < 0.4f, $"without a spread the waits were {string.Join(", ", steady)}");
+        Assert.True(varied.Max() - varied.Min() > 0.4f, $"with a spread the waits were {string.Join(", ", varied)}");
+        Assert.All(varied, w => Assert.InRange(w, 1.3f, 3.4f));
+    }
 }

@@ -23,6 +23,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds between two of the player's actions.</summary>
     public float ActionInterval = 0.15f;
 
+    /// <summary>
+    /// How much the player's patience varies from one tap to the next, as a share of it: each side waits a
+    /// patience drawn evenly from (1 ± this) times <see cref="Patience"/>. None unless a skill was set.
+    /// </summary>
+    public float PatienceSpread;
+
     /// <summary>How long the player watches a pest before tapping it away.</summary>
     public float PestReaction = 0.4f;
 
@@ -57,13 +63,18 @@ public sealed class AutoPlayer : Component
     public const float PestMissChanceAtLeastSkill = 0.6f;
     public const float RequestSkipChanceAtLeastSkill = 0.8f;
 
+    // Nobody taps like a metronome: the least able player's waits vary by more than half, the most able's a little.
+    public const float PatienceSpreadAtLeastSkill = 0.6f;
+    public const float PatienceSpreadAtMostSkill = 0.2f;
+
     private const float CondimentGrip = 0.5f;
     private const int MaxLiftFrames = 3;
 
     // Sized for a busy level up front, so that the player's frames allocate nothing once play is under way.
     private const int Remembered = 32;
 
-    private readonly Dictionary<Cookable, float> fullSince = new(Remembered);
+    // When each full bar filled, and how long the player will wait on it.
+    private readonly Dictionary<Cookable, (float Since, float Wait)> fullSince = new(Remembered);
     private readonly List<Cookable> scratch = new(Remembered);
     private readonly List<Cookable> forget = new(Remembered);
     private readonly List<Obstacle> pests = new(Remembered);
@@ -106,6 +117,7 @@ public sealed class AutoPlayer : Component
         }
 
         Patience = Lerp(PatienceAtLeastSkill, PatienceAtMostSkill, skill);
+        PatienceSpread = Lerp(PatienceSpreadAtLeastSkill, PatienceSpreadAtMostSkill, skill);
         ActionInterval = Lerp(ActionIntervalAtLeastSkill, ActionIntervalAtMostSkill, skill);
         PestReaction = Lerp(PestReactionAtLeastSkill, PestReactionAtMostSkill, skill);
         PestMissChance = PestMissChanceAtLeastSkill * (1 - skill);
@@ -114,6 +126,10 @@ public sealed class AutoPlayer : Component
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>How long the player waits on a side whose bar has just filled.</summary>
+    private float PatienceFor() =>
+        PatienceSpread > 0 && whims is not null ? Patience * (1 + PatienceSpread * (2 * whims.Value - 1)) : Patience;
 
     /// <summary>True, with the given chance, when the player lets this one go.</summary>
     private bool LetsGo(float chance) => chance > 0 && whims is not null && whims.Value < chance;
@@ -333,14 +349,14 @@ public sealed class AutoPlayer : Component
                 continue;
             }
 
-            if (!fullSince.TryGetValue(item, out float since))
+            if (!fullSince.TryGetValue(item, out var full))
             {
-                fullSince[item] = now;
+                fullSince[item] = (now, PatienceFor());
                 continue;
             }
 
-            float waited = now - since;
-            if (waited >= Patience && waited > bestWait)
+            float waited = now - full.Since;
+            if (waited >= full.Wait && waited > bestWait)
             {
                 best = item;
                 bestWait = waited;
