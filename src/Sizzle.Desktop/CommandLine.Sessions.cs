@@ -24,6 +24,23 @@ internal static partial class CommandLine
         HelpName = "DIR",
     };
 
+    private static readonly Option<bool> CheckOption = new("--check")
+    {
+        Description = "With --balance-report: exit with 6, naming each template, when a template or a round of six leaves its band (the best player under 85% of the best, or the middling player's curve not falling).",
+    };
+
+    private static readonly Option<FileInfo> TuneLevelsOption = new("--tune-levels")
+    {
+        Description = "Tune the level templates that the plan FILE describes with the scripted player until each sits in its band, and write levels.json and the search's report to the folder given by --out.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<DirectoryInfo> OutOption = new("--out")
+    {
+        Description = "With --tune-levels: the folder to write levels.json and the tuning report to.",
+        HelpName = "DIR",
+    };
+
     private static void SessionRules(CommandResult result)
     {
         var record = result.GetResult(RecordOption);
@@ -49,6 +66,36 @@ internal static partial class CommandLine
             // What the session was played with comes from the file.
             Excludes(result, "--replay", AutoPlayOption, SeedOption, WidthOption, HeightOption, FramesOption, DevOption, BenchFramesOption, BenchStartupOption,
                 BenchBareWindowOption, ShowcaseOption, LevelsOption, SkillOption, ReportOption, BalanceReportOption);
+        }
+
+        if (result.GetValue(CheckOption) && balance is null)
+        {
+            result.AddError("--check needs --balance-report DIR.");
+        }
+
+        var tune = result.GetResult(TuneLevelsOption);
+        var output = result.GetResult(OutOption);
+        if (tune is { Tokens.Count: 1 } && !File.Exists(tune.Tokens[0].Value))
+        {
+            result.AddError($"--tune-levels: there is no file '{tune.Tokens[0].Value}'.");
+        }
+
+        if (tune is not null && output is null)
+        {
+            result.AddError("--tune-levels needs --out DIR, the folder to write levels.json to.");
+        }
+
+        if (output is not null && tune is null)
+        {
+            result.AddError("--out needs --tune-levels FILE.");
+        }
+
+        if (tune is not null)
+        {
+            // The tuner runs on its own, with no window.
+            Excludes(result, "--tune-levels", HeadlessOption, AutoPlayOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
+                DevOption, BenchFramesOption, BenchStartupOption, BenchBareWindowOption, ShowcaseOption, LevelsOption, SkillOption, ReportOption,
+                RecordOption, ReplayOption, BalanceReportOption);
         }
 
         if (balance is not null)

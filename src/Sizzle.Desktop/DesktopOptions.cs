@@ -81,6 +81,14 @@ internal sealed record DesktopOptions
 
     /// <summary>Full path of the folder to write the balance report to, or none.</summary>
     public string? BalanceReport { get; init; }
+
+    /// <summary>With the balance report: fail when a template or a round leaves its band.</summary>
+    public bool BalanceCheck { get; init; }
+
+    /// <summary>Full path of the tuning plan to tune the level templates by, and of the folder its results go to; or none.</summary>
+    public string? TunePlan { get; init; }
+
+    public string? TuneOut { get; init; }
 }
 
 /// <summary>The command line: its options, its help, and its errors (exit code 2).</summary>
@@ -221,7 +229,7 @@ internal static partial class CommandLine
             result.AddError($"--seed: '{text}' is not a seed; give a whole number from 0 to {ulong.MaxValue}.");
             return 0;
         };
-        foreach (var option in new[] { DataDirOption, ConfigDirOption, ContentOption })
+        foreach (var option in new[] { DataDirOption, ConfigDirOption, ContentOption, OutOption })
         {
             FolderName(option);
         }
@@ -300,7 +308,7 @@ internal static partial class CommandLine
             DataDirOption, ConfigDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
             BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
             HeadlessOption, LevelsOption, SkillOption, ReportOption,
-            ContentOption, DevOption, RecordOption, ReplayOption, BalanceReportOption,
+            ContentOption, DevOption, RecordOption, ReplayOption, BalanceReportOption, CheckOption, TuneLevelsOption, OutOption,
         };
         root.Validators.Add(result =>
         {
@@ -451,6 +459,9 @@ internal static partial class CommandLine
             Record = result.GetValue(RecordOption)?.FullName,
             Replay = result.GetValue(ReplayOption)?.FullName,
             BalanceReport = result.GetValue(BalanceReportOption)?.FullName,
+            BalanceCheck = result.GetValue(CheckOption),
+            TunePlan = result.GetValue(TuneLevelsOption)?.FullName,
+            TuneOut = result.GetValue(OutOption)?.FullName,
         };
     }
 

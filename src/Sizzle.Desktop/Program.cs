@@ -18,6 +18,11 @@ public static class Program
             return exitCode;
         }
 
+        if (options.TunePlan is not null)
+        {
+            return Balance.TuneCommand.Run(options, output, error);
+        }
+
         if (options.BalanceReport is not null)
         {
             return Balance.BalanceCommand.Run(options, output, error);

@@ -45,9 +45,18 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--replay /no/such/file.rec", "--replay: there is no file '/no/such/file.rec'")]
     [InlineData("--replay /no/such/file.rec --seed 4", "--replay cannot be used with --seed")]
     [InlineData("--balance-report out --autoplay", "--balance-report cannot be used with --autoplay")]
+    [InlineData("--check", "--check needs --balance-report DIR")]
+    [InlineData("--tune-levels /no/such/plan.json --out out", "--tune-levels: there is no file '/no/such/plan.json'")]
+    [InlineData("--out out", "--out needs --tune-levels FILE")]
+    [InlineData("--tune-levels {plan}", "--tune-levels needs --out DIR")]
+    [InlineData("--tune-levels {plan} --out out --headless", "--tune-levels cannot be used with --headless")]
+    [InlineData("--tune-levels {plan} --out out --balance-report out", "--tune-levels cannot be used with --balance-report")]
     public void A_wrong_command_line_is_refused_with_a_message_and_code_2(string line, string mentioned)
     {
-        var options = Parse(out int code, out _, out string error, line.Split(' '));
+        // {plan} stands for a plan file that exists.
+        string plan = Path.Combine(folder, "plan.json");
+        File.WriteAllText(plan, "{}");
+        var options = Parse(out int code, out _, out string error, line.Replace("{plan}", plan, StringComparison.Ordinal).Split(' '));
         Assert.Null(options);
         Assert.Equal(2, code);
         Assert.Contains(mentioned, error, StringComparison.Ordinal);

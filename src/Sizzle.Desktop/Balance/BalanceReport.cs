@@ -9,8 +9,8 @@ namespace Sizzle.Desktop.Balance;
 internal sealed record BalanceRun(int Template, string Name, string Kind, float Skill, ulong Seed, int Money, int Best, int Stars,
     int Items, int Lost, int RequestsAsked, int RequestsServed, int PestsSpawned, int PestsTapped, double Seconds, IReadOnlyList<string> Violations);
 
-/// <summary>A template's runs at one skill, averaged over the seeds.</summary>
-internal sealed record BalanceCell(double Money, double Stars, double Lost, double RequestsServed, double RequestsAsked, double Share);
+/// <summary>A template's runs at one skill, averaged over the seeds, and the spread of the share of the best over them.</summary>
+internal sealed record BalanceCell(double Money, double Stars, double Lost, double RequestsServed, double RequestsAsked, double Share, double ShareLow, double ShareHigh);
 
 /// <summary>A template that stands out from the templates played just before and after it.</summary>
 internal sealed record BalanceFlag(int Template, string Verdict, string Reason);
@@ -29,14 +29,14 @@ internal sealed class BalanceReport
     /// <summary>How far a template's share of its best earnings may stray from its neighbours' before it is flagged.</summary>
     public const double NeighbourGap = 0.15;
 
-    private BalanceReport(GameContent content, IReadOnlyList<float> skills, IReadOnlyList<ulong> seeds, List<BalanceRun> runs, double seconds)
+    private BalanceReport(IReadOnlyList<string> names, IReadOnlyList<float> skills, IReadOnlyList<ulong> seeds, List<BalanceRun> runs, double seconds)
     {
         Skills = skills;
         Seeds = seeds;
         Runs = runs;
         WallSeconds = seconds;
-        Templates = content.Levels.Count;
-        Names = content.Levels.Select(l => l.Name).ToArray();
+        Templates = names.Count;
+        Names = names;
         Cells = new BalanceCell[Templates, Skills.Count];
         for (int t = 0; t < Templates; t++)
         {
@@ -49,7 +49,9 @@ internal sealed class BalanceReport
                     these.Average(r => r.Lost),
                     these.Average(r => r.RequestsServed),
                     these.Average(r => r.RequestsAsked),
-                    these.Average(r => r.Best > 0 ? r.Money / (double)r.Best : 0));
+                    these.Average(ShareOf),
+                    these.Min(ShareOf),
+                    these.Max(ShareOf));
             }
         }
 
@@ -78,34 +80,83 @@ internal sealed class BalanceReport
 
     public int Violations => Runs.Sum(r => r.Violations.Count);
 
-    /// <summary>Plays every template at every skill and seed, one after the other on this thread.</summary>
-    public static BalanceReport Play(GameContent content, IReadOnlyList<float>? skills = null, IReadOnlyList<ulong>? seeds = null, Action<int, int>? progress = null)
+    /// <summary>The share of its best possible earnings that a run took home.</summary>
+    public static double ShareOf(BalanceRun run) => run.Best > 0 ? run.Money / (double)run.Best : 0;
+
+    /// <summary>The index of <paramref name="skill"/> among the report's skills, or −1.</summary>
+    public int SkillIndex(float skill)
+    {
+        for (int s = 0; s < Skills.Count; s++)
+        {
+            if (Math.Abs(Skills[s] - skill) < 1e-4f)
+            {
+                return s;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// Plays every template at every skill and seed, on as many threads as <paramref name="threads"/> allows
+    /// (all cores when none is given). Each run is a world of its own, seeded by its seed alone, so the runs
+    /// and the report come out the same on one thread or many; they are listed in template, skill and seed order.
+    /// </summary>
+    public static BalanceReport Play(GameContent content, IReadOnlyList<float>? skills = null, IReadOnlyList<ulong>? seeds = null, Action<int, int>? progress = null, int? threads = null)
     {
         skills ??= DefaultSkills;
         seeds ??= DefaultSeeds;
         var wall = Stopwatch.StartNew();
-        int total = content.Levels.Count * skills.Count * seeds.Count;
-        var runs = new List<BalanceRun>(total);
-        for (int t = 0; t < content.Levels.Count; t++)
+        int templates = content.Levels.Count;
+        int total = templates * skills.Count * seeds.Count;
+        var best = new int[templates];
+        for (int t = 0; t < templates; t++)
         {
-            int best = BestEarnings.Of(content.Levels[t], content);
-            foreach (float skill in skills)
-            {
-                foreach (ulong seed in seeds)
-                {
-                    // Level index t plays template t, on the level kind it was authored for.
-                    var run = new HeadlessRun(content, seed, skill, startLevel: t);
-                    var level = run.PlayLevel();
-                    runs.Add(new BalanceRun(t, level.Template, level.KindName, skill, seed, level.MoneyCredited, best,
-                        Stars.For(level.MoneyCredited, best), level.Items, level.ItemsLost, level.RequestsAsked, level.RequestsServed,
-                        level.PestsSpawned, level.PestsTapped, level.SimulatedSeconds, level.Violations.ToArray()));
-                    run.World.Quit();
-                    progress?.Invoke(runs.Count, total);
-                }
-            }
+            best[t] = BestEarnings.Of(content.Levels[t], content);
         }
 
-        return new BalanceReport(content, skills, seeds, runs, wall.Elapsed.TotalSeconds);
+        var runs = new BalanceRun[total];
+        int done = 0;
+        var reporting = new object();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads ?? Environment.ProcessorCount };
+        Parallel.For(0, total, options, job =>
+        {
+            int t = job / (skills.Count * seeds.Count);
+            int s = job / seeds.Count % skills.Count;
+            runs[job] = PlayOne(content, t, skills[s], seeds[job % seeds.Count], best[t]);
+            int finished = Interlocked.Increment(ref done);
+            if (progress is not null)
+            {
+                lock (reporting)
+                {
+                    progress(finished, total);
+                }
+            }
+        });
+
+        return new BalanceReport([.. content.Levels.Select(l => l.Name)], skills, seeds, [.. runs], wall.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>A report of runs already played (every template at every skill and seed), as <see cref="Play"/> sums them up.</summary>
+    public static BalanceReport Of(IReadOnlyList<string> names, IReadOnlyList<float> skills, IReadOnlyList<ulong> seeds, IEnumerable<BalanceRun> runs) =>
+        new(names, skills, seeds, [.. runs], 0);
+
+    /// <summary>Template <paramref name="template"/> played once from its own start, on this thread.</summary>
+    public static BalanceRun PlayOne(GameContent content, int template, float skill, ulong seed, int best)
+    {
+        // Level index t plays template t, on the level kind it was authored for.
+        var run = new HeadlessRun(content, seed, skill, startLevel: template);
+        try
+        {
+            var level = run.PlayLevel();
+            return new BalanceRun(template, level.Template, level.KindName, skill, seed, level.MoneyCredited, best,
+                Stars.For(level.MoneyCredited, best), level.Items, level.ItemsLost, level.RequestsAsked, level.RequestsServed,
+                level.PestsSpawned, level.PestsTapped, level.SimulatedSeconds, level.Violations.ToArray());
+        }
+        finally
+        {
+            run.World.Quit();
+        }
     }
 
     private List<BalanceFlag> FindFlags()

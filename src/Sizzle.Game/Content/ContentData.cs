@@ -111,4 +111,6 @@ public sealed class GradientKeyData
     AllowTrailingCommas = true)]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(ItemFile))]
+[JsonSerializable(typeof(TuningPlan))]
+[JsonSerializable(typeof(string))]
 internal sealed partial class ContentJson : JsonSerializerContext;

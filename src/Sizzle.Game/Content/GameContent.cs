@@ -67,6 +67,17 @@ public sealed class GameContent
         return Load(name => ReadFile(PathOf(name), name), PathOf);
     }
 
+    /// <summary>
+    /// This content with other level templates (the items and the publisher settings kept), checked as the
+    /// files are: a level maker's tools try out templates they write in memory.
+    /// </summary>
+    public GameContent WithLevels(IEnumerable<LevelData> levels)
+    {
+        var list = levels.ToList();
+        ValidateLevels(list);
+        return new GameContent(list, Items, PublisherSettings);
+    }
+
     /// <summary>The longest content file read: far beyond any authored one.</summary>
     public const long MaxFileBytes = 16L << 20;
 
