@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sizzle.Engine.Scene;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Screens;
@@ -68,6 +69,8 @@ internal sealed class GameFrontEnd
     private readonly ScreenStack stack = new();
     private int? chosen;
     private long frames;
+    private Vector2 lastPointer;
+    private bool pointerSeen;
     private RecordingWriter? recording;
 
     public GameFrontEnd(FrontEndSetup setup)
@@ -81,6 +84,7 @@ internal sealed class GameFrontEnd
         Meter = new LevelMeter();
         Juice = new JuiceLayer();
         Hint = new HintScreen();
+        Guide = new KeyGuide();
         Pause = new PauseScreen();
         QuitConfirm = new QuitScreen();
         Banner = new ProblemBanner();
@@ -91,6 +95,7 @@ internal sealed class GameFrontEnd
         stack.Push(Meter);
         stack.Push(Result);
         stack.Push(Juice);
+        stack.Push(Guide);
         stack.Push(Hint);
         stack.Push(Banner);
         FollowLanguage();
@@ -126,6 +131,15 @@ internal sealed class GameFrontEnd
     public JuiceLayer Juice { get; }
 
     public HintScreen Hint { get; }
+
+    /// <summary>The keys' or the pad's hints over the station while it is played without the mouse.</summary>
+    public KeyGuide Guide { get; }
+
+    /// <summary>
+    /// The device the player used last (a key, a pad's button, or the mouse moved or pressed), read from the
+    /// frames as they come, so that a replay shows the same hints.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
 
     public PauseScreen Pause { get; }
 
@@ -280,6 +294,7 @@ internal sealed class GameFrontEnd
         // While the settings wait for a key to bind, the key is only that.
         bool binding = SettingsPanel.WaitsForKey;
         FullScreenAsked = !binding && input.Has(InputKeys.FullScreen);
+        FollowDevice(input);
         chosen = null;
         input = input with { ChosenLevel = null, Covered = false };
         var screen = ForScreens(input);
@@ -462,6 +477,21 @@ internal sealed class GameFrontEnd
         canvas.Scale = 1f;
     }
 
+    private void FollowDevice(in InputFrame input)
+    {
+        if ((input.Keys & ~InputKeys.FromPad) != InputKeys.None)
+        {
+            LastDevice = input.Has(InputKeys.FromPad) ? InputDevice.Pad : InputDevice.Keyboard;
+        }
+        else if (input.Pressed || (pointerSeen && input.Position != lastPointer))
+        {
+            LastDevice = InputDevice.Mouse;
+        }
+
+        lastPointer = input.Position;
+        pointerSeen = true;
+    }
+
     private InputFrame Current => new() { ScreenWidth = Width, ScreenHeight = Height, UiScale = UiScale };
 
     /// <summary>The frame as the screens see it: a size and a scale always (a headless frame carries none: the world's).</summary>
@@ -491,7 +521,7 @@ internal sealed class GameFrontEnd
 
         Words = words;
         labelled = true;
-        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Pause, QuitConfirm, Banner, SettingsPanel])
+        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Guide, Pause, QuitConfirm, Banner, SettingsPanel])
         {
             screen.Relabel(words);
         }

@@ -8,7 +8,8 @@ namespace Sizzle.Desktop.Input;
 /// <summary>
 /// Reads the devices once per frame into the <see cref="InputFrame"/> that the session and the screens take:
 /// the pointer from the mouse (or the first touch) in render pixels from the lower-left corner, the primary
-/// button's changes through a <see cref="ButtonQueue"/>, the keys, and whether the window is away.
+/// button's changes through a <see cref="ButtonQueue"/>, the keys and a gamepad's buttons as the same commands,
+/// and whether the window is away.
 /// <para>
 /// The button's changes come from the X server's raw events where there are some (<see cref="RawButtons"/>):
 /// the window library alone misses a click that is down and up again between two polls. Elsewhere they come
@@ -19,13 +20,16 @@ internal sealed class InputReader : IDisposable
 {
     private readonly ButtonQueue button = new();
     private readonly KeyInput keys;
+    private readonly PadInput pad;
     private readonly List<bool> changes = new(ButtonQueue.MaxPending);
     private readonly RawButtons? raw;
 
     /// <param name="bindings">The player's key bindings as they are now (none: the defaults).</param>
-    public InputReader(Func<Dictionary<string, string[]>?>? bindings = null, bool rawEvents = true)
+    /// <param name="pad">The gamepad read (the window library's first one unless another is given).</param>
+    public InputReader(Func<Dictionary<string, string[]>?>? bindings = null, bool rawEvents = true, IPad? pad = null)
     {
         keys = new KeyInput(bindings);
+        this.pad = new PadInput(pad ?? new WindowPad());
         raw = rawEvents ? RawButtons.Open() : null;
     }
 
@@ -66,7 +70,7 @@ internal sealed class InputReader : IDisposable
         }
 
         var (pressed, released) = button.Next();
-        var commands = keys.Read(out int code);
+        var commands = keys.Read(out int code) | pad.Read();
         return new InputFrame
         {
             Position = RaylibSpace.ScreenToEngine(position, renderHeight),

@@ -35,8 +35,9 @@ internal sealed class HintScreen : Screen
     public const float BubbleClearance = 52f;
     public const float CondimentClearance = 50f;
 
-    // The wrapped lines of each hint, made once.
-    private readonly Dictionary<HintKind, string[]> lines = [];
+    // The wrapped lines of each hint for each device, made once (again when the keys are bound anew).
+    private readonly Dictionary<(HintKind, InputDevice), string[]> lines = [];
+    private Dictionary<string, string[]>? linesKeys;
 
     // What the box must not cover this frame (layout units), kept from frame to frame.
     private readonly List<Box> keepClear = new(16);
@@ -182,10 +183,18 @@ internal sealed class HintScreen : Screen
         canvas.Scale = scale;
         float width = front.Width / scale;
         float height = front.Height / scale;
-        if (!lines.TryGetValue(kind, out var text))
+        var bindings = front.Settings.Current.Keys;
+        if (!ReferenceEquals(bindings, linesKeys))
         {
-            text = TextWrap.Lines(front.Measure, front.Words[PhraseOf(kind)], TextSize, MaxTextWidth);
-            lines[kind] = text;
+            linesKeys = bindings;
+            lines.Clear();
+        }
+
+        var device = front.LastDevice;
+        if (!lines.TryGetValue((kind, device), out var text))
+        {
+            text = TextWrap.Lines(front.Measure, KeyGuide.HintText(kind, device, bindings, front.Words), TextSize, MaxTextWidth);
+            lines[(kind, device)] = text;
         }
 
         var p = camera.WorldToScreenPoint(hints.Anchor);

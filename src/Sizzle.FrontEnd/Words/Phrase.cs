@@ -129,6 +129,26 @@ internal enum Phrase
     HintRequest,
     HintPest,
 
+    // The same, for a player on the keys.
+    HintCookingKeys,
+
+    /// <summary>{0}: the pick-up key; {1}: the confirm key.</summary>
+    HintRequestKeys,
+
+    /// <summary>{0}: the shoo key.</summary>
+    HintPestKeys,
+
+    // The same, for a player on a gamepad.
+    HintCookingPad,
+    HintRequestPad,
+    HintPestPad,
+
+    // The hints along the bottom of the station without a mouse.
+
+    /// <summary>{0}: the pick-up key; {1}: the put-back key; {2}: the shoo key; {3}: the confirm key.</summary>
+    GuideKeys,
+    GuidePad,
+
     // Over the station.
     Perfect,
 

@@ -50,6 +50,17 @@ public enum InputKeys : uint
     Slot7 = 1u << 22,
     Slot8 = 1u << 23,
     Slot9 = 1u << 24,
+
+    /// <summary>Not a command: the frame's commands came from a gamepad (the on-screen hints then show its buttons).</summary>
+    FromPad = 1u << 31,
+}
+
+/// <summary>What the player used last: the on-screen hints show its keys or buttons.</summary>
+public enum InputDevice
+{
+    Mouse,
+    Keyboard,
+    Pad,
 }
 
 /// <summary>
