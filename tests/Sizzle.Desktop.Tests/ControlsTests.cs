@@ -122,6 +122,72 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(0, game.QuitFromPausePanel());
     }
 
+    /// <summary>
+    /// A beach level with its crab, played in the window with real X keys alone, as a player who cannot use a
+    /// mouse plays it without looking closely: again and again each slot in turn gets the ice cream (C, the slot's
+    /// number, Enter lets it go over it), its key (a tap on its customer) and Z (a pest shooed). The recording of
+    /// the session, replayed, says what those keys did: requests served, a pest tapped away, not one press of the
+    /// pointer.
+    /// </summary>
+    [InputFact]
+    public void A_beach_level_is_played_with_real_keys_alone_serving_and_shooing_without_a_pointer_event()
+    {
+        const int Level = 1;
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "config"));
+        File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{\"{LevelController.CurrentLevelKey}\": {Level}}}");
+        File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{"version":1,"hints":false}""");
+        string record = Path.Combine(folder, "keys.rec");
+        using var screen = new PrivateScreen();
+        using (var game = LiveGame.Start(screen, data, "--record", record))
+        {
+            game.Key("Return");
+            Assert.True(game.Within(Moment, () => game.LevelStarts() == 1), "Enter answers the start prompt");
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(40);
+            while (DateTime.UtcNow < until && game.Alive)
+            {
+                foreach (var slot in new[] { "1", "2", "3" })
+                {
+                    game.Key("c", slot, "Return");
+                    Thread.Sleep(150);
+                    game.Key(slot, "z");
+                    Thread.Sleep(150);
+                }
+            }
+
+            Assert.Equal(0, game.QuitFromPausePanel());
+        }
+
+        SessionRecording recording;
+        using (var stream = File.OpenRead(record))
+        using (var read = RecordingReader.Read(stream))
+        {
+            recording = read.InMemory();
+        }
+
+        Assert.DoesNotContain(recording.Frames, f => f.Input.Pressed || f.Input.Released || f.Input.Down);
+        var prefs = new MemoryPreferenceStore();
+        foreach (var (key, value) in recording.Preferences)
+        {
+            prefs.SetInt(key, value);
+        }
+
+        var replayer = new FrontEnd.Replays.Replayer(recording, GameContent.LoadEmbedded(), prefs, new MemoryLog());
+        int served = 0, shooed = 0;
+        while (!replayer.Finished && replayer.Step())
+        {
+            foreach (var cue in replayer.Front.World.Cues.Frame)
+            {
+                served += Game.Cues.GameCues.KindOf(cue) == Game.Cues.CueKind.RequestServed ? 1 : 0;
+                shooed += Game.Cues.GameCues.KindOf(cue) == Game.Cues.CueKind.PestShooed ? 1 : 0;
+            }
+        }
+
+        Assert.Null(replayer.Divergence);
+        Assert.True(served > 0, "no request was served by the keys");
+        Assert.True(shooed > 0, "no pest was shooed by the keys");
+    }
+
     [InputFact]
     public void Moving_the_focus_to_another_window_pauses_the_game()
     {

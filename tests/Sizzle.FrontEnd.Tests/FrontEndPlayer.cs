@@ -34,8 +34,9 @@ internal sealed class FrontEndPlayer
     private Vector2 pointer = new(5, 5);
     private readonly RecordingWriter? writer;
 
-    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height)
+    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content)
     {
+        var built = content ?? Content;
         ScreenWidth = width;
         ScreenHeight = height;
         if (level is int l)
@@ -47,8 +48,8 @@ internal sealed class FrontEndPlayer
         Settings = LiveSettings.InMemory(settings);
         Front = new GameFrontEnd(new FrontEndSetup
         {
-            BuildWorld = () => GameWorlds.Build(Seed, Log, Preferences, Content, Analytics, width, height, scriptedPlayer: false),
-            Content = Content,
+            BuildWorld = () => GameWorlds.Build(Seed, Log, Preferences, built, Analytics, width, height, scriptedPlayer: false),
+            Content = built,
             Settings = Settings,
             StartScreen = startScreen,
         });
@@ -90,8 +91,9 @@ internal sealed class FrontEndPlayer
     public Level Level => Session.Scene.Levels.CurrentLevel!;
 
     /// <summary>The game as it opens; hints are off unless <paramref name="settings"/> turn them on (a shown hint holds the clock until a press).</summary>
-    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height) =>
-        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height);
+    /// <param name="content">The content played (the built-in content unless another is given).</param>
+    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height, GameContent? content = null) =>
+        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content);
 
     /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
     public static readonly Vector2 Aside = new(5, 5);
