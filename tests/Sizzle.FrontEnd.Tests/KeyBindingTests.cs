@@ -115,6 +115,12 @@ public sealed class KeyBindingTests : IDisposable
         Choose("MUTE");
         Frame(new InputFrame { Pressed = true, Down = true });
         Assert.Equal(Languages.English[Phrase.KeyKept], page.Subtitle);
+
+        // A pad's button: it binds no key, and a player on the pad gets out again.
+        Choose("MUTE");
+        Frame(new InputFrame { Keys = InputKeys.Pause | InputKeys.FromPad });
+        Assert.Same(page, screen.Current);
+        Assert.Equal(Languages.English[Phrase.KeyKept], page.Subtitle);
         Assert.False(screen.WaitsForKey);
         Assert.Equal([Key.M], KeysOf(InputKeys.Mute));
     }
@@ -192,5 +198,29 @@ public sealed class KeyBindingTests : IDisposable
 
         Assert.Null(replayer.Divergence);
         Assert.Equal([Key.Q], KeyBindings.KeysOf(replayer.Front.Settings.Current.Keys, InputKeys.Pause));
+    }
+
+    /// <summary>While a binding waits for its key, M and F11 are only keys: the game neither mutes nor goes full screen.</summary>
+    [Fact]
+    public void The_mute_and_full_screen_keys_do_not_act_while_a_binding_waits_for_its_key()
+    {
+        var p = FrontEndPlayer.Open();
+        p.RunFor(0.3f);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Settings], p.Front.Start.Scale);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, Languages.English[Phrase.Keys]);
+        p.Click(p.Front.SettingsPanel.Keys.Buttons, Languages.English[Phrase.HandKeys]);
+        p.Click(p.Front.SettingsPanel.HandKeys.Buttons, "PICK UP");
+
+        p.Frame(new InputFrame { Keys = InputKeys.Mute, KeyCode = (int)Key.M });
+        Assert.False(p.Settings.Current.Muted);
+        Assert.Equal("M IS TAKEN BY MUTE", p.Front.SettingsPanel.HandKeys.Subtitle);
+
+        p.Click(p.Front.SettingsPanel.HandKeys.Buttons, "PICK UP");
+        p.Frame(new InputFrame { Keys = InputKeys.FullScreen, KeyCode = (int)Key.F11 });
+        Assert.False(p.Front.FullScreenAsked);
+
+        // Waiting no more, M mutes again.
+        p.Frame(new InputFrame { Keys = InputKeys.Mute, KeyCode = (int)Key.M });
+        Assert.True(p.Settings.Current.Muted);
     }
 }

@@ -277,7 +277,8 @@ internal sealed class SettingsScreen : Screen
     /// <summary>A frame while a binding waits for its key: the key pressed is bound, unless it is refused.</summary>
     private void TakeKey(Panel page, InputKeys action, in InputFrame input)
     {
-        if (input.Pressed || input.KeyCode == (int)Key.Escape)
+        // Esc, a click or a pad's button leaves the key as it was: a pad cannot bind a key, and must not be stuck here.
+        if (input.Pressed || input.KeyCode == (int)Key.Escape || input.Has(InputKeys.FromPad))
         {
             waitingFor = null;
             Say(page, words[Phrase.KeyKept]);
