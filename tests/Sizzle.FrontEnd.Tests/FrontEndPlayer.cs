@@ -210,6 +210,36 @@ internal sealed class FrontEndPlayer
         Assert.Fail($"not within {limit} s of play: {what}");
     }
 
+    /// <summary>A replay of <paramref name="recording"/> on its own save (kept in <paramref name="save"/> when one is given), not yet played.</summary>
+    public static Replays.Replayer Replay(SessionRecording recording, MemoryPreferenceStore? save = null)
+    {
+        save ??= new MemoryPreferenceStore();
+        foreach (var (key, value) in recording.Preferences)
+        {
+            save.SetInt(key, value);
+        }
+
+        return new Replays.Replayer(recording, Content, save, new MemoryLog());
+    }
+
+    /// <summary>The bytes that drawing the screens <paramref name="frames"/> times over allocates, once three draws have warmed it up.</summary>
+    public long AllocatedDrawing(int frames = 10)
+    {
+        var canvas = new ScreenCanvas();
+        for (int i = 0; i < 3; i++)
+        {
+            Front.Draw(canvas);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            Front.Draw(canvas);
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Ends the recording and reads it back.</summary>
     public SessionRecording Recording()
     {

@@ -1,10 +1,7 @@
 using Sizzle.Engine.Scene;
-using Sizzle.Engine.Storage;
-using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Words;
-using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Tests;
@@ -193,7 +190,7 @@ public sealed class KeyBindingTests : IDisposable
         p.RunFor(0.5f);
 
         var recording = p.Recording();
-        var replayer = new Replayer(recording, GameContent.LoadEmbedded(), new MemoryPreferenceStore(), new MemoryLog());
+        var replayer = FrontEndPlayer.Replay(recording);
         replayer.PlayToEnd();
 
         Assert.Null(replayer.Divergence);

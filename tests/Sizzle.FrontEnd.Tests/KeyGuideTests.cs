@@ -126,19 +126,8 @@ public sealed class KeyGuideTests
     {
         var p = Playing();
         p.Key(InputKeys.Right);
-        var canvas = new ScreenCanvas();
-        for (int i = 0; i < 3; i++)
-        {
-            p.Front.Draw(canvas);
-        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            p.Front.Draw(canvas);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, p.AllocatedDrawing());
         Assert.NotNull(p.Front.Guide.Ring);
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Sizzle.Engine.Storage;
-using Sizzle.FrontEnd.Replays;
 using Sizzle.Game.Condiments;
-using Sizzle.Game.Content;
 using Sizzle.Game.Cookables;
 using Sizzle.Game.Cues;
 using Sizzle.Game.Flow;
@@ -42,12 +40,7 @@ public sealed class KeyboardPlayTests
         Assert.All(recording.Frames, f => Assert.False(f.Input.Pressed || f.Input.Down || f.Input.Released));
         Assert.Contains(recording.Frames, f => f.Input.Has(InputKeys.Condiment));
         var replayed = new MemoryPreferenceStore();
-        foreach (var (key, value) in recording.Preferences)
-        {
-            replayed.SetInt(key, value);
-        }
-
-        var replayer = new Replayer(recording, GameContent.LoadEmbedded(), replayed, new Engine.Scene.MemoryLog());
+        var replayer = FrontEndPlayer.Replay(recording, replayed);
         replayer.PlayToEnd();
         Assert.Null(replayer.Divergence);
         Assert.Equal(p.Preferences.GetInt(GameController.MoneyKey), replayed.GetInt(GameController.MoneyKey));
