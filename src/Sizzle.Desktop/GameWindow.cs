@@ -188,6 +188,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             ScriptedPlayer = ScriptedPlayer,
             Progress = options.BenchFrames is null,
             SystemLanguage = Languages.FromSystem(),
+            BestRuns = content is null || options.BenchFrames is not null || ScriptedPlayer ? null
+                : new BestRuns(options.DataDir, content, SessionFiles.ContentHash(options.ContentDir), options.Seed, log),
         });
     }
 
@@ -261,13 +263,14 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             }
         }
 
-        audio?.Frame(Front.World, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak);
+        audio?.Frame(Front.ShownWorld, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak);
     }
 
     /// <summary>What this frame draws: the scene, the stage's wings, and the screens over them.</summary>
     internal void ReadFrame()
     {
-        var world = Front.World;
+        // The world played, or the best run being watched.
+        var world = Front.ShownWorld;
         reader.ReducedMotion = settings.Current.ReducedMotion;
         reader.ColourSafe = settings.Current.ColourBlindCues;
         PlainPests.Collect(world, settings.Current.PlainPests, reader.PlainObjects);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.Scene;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Words;
@@ -37,6 +38,9 @@ internal sealed class FrontEndSetup
     /// system's; every other front end (a replay, a headless run, a test) speaks English unless told otherwise.
     /// </summary>
     public Language SystemLanguage { get; init; } = Languages.English;
+
+    /// <summary>Where the best run of each level is kept and watched from; none (a replay, a bench, the scripted player) keeps none.</summary>
+    public BestRuns? BestRuns { get; init; }
 }
 
 /// <summary>The assists a frame is played at: the game speed that scales its time and whether hints are on.</summary>
@@ -72,6 +76,8 @@ internal sealed class GameFrontEnd
     private Vector2 lastPointer;
     private bool pointerSeen;
     private RecordingWriter? recording;
+    private readonly RunTaker? taker;
+    private FrameStart frameStart;
 
     public GameFrontEnd(FrontEndSetup setup)
     {
@@ -88,6 +94,8 @@ internal sealed class GameFrontEnd
         Pause = new PauseScreen();
         QuitConfirm = new QuitScreen();
         Banner = new ProblemBanner();
+        Viewer = new ViewerScreen();
+        taker = setup.BestRuns is { } runs && !setup.ScriptedPlayer ? new RunTaker(runs) : null;
         SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress, () => setup.SystemLanguage);
         Host = new SessionHost(setup.BuildWorld) { FeedsPointer = !setup.ScriptedPlayer, PausesWhenAway = !setup.ScriptedPlayer };
         Host.WorldBuilt += Attach;
@@ -149,6 +157,15 @@ internal sealed class GameFrontEnd
     public SettingsScreen SettingsPanel { get; }
 
     public ProblemBanner Banner { get; }
+
+    /// <summary>The viewer of a kept best run, opened from the map.</summary>
+    public ViewerScreen Viewer { get; }
+
+    /// <summary>Where the best runs are kept, or none.</summary>
+    public BestRuns? BestRuns => setup.BestRuns;
+
+    /// <summary>The world on screen: the one played, or the best run being watched.</summary>
+    public World ShownWorld => stack.Contains(Viewer) && Viewer.Watching is { } watched ? watched.World : World;
 
     /// <summary>Text widths for the screens' drawing (the window sets its font's).</summary>
     public ITextMeasure Measure
@@ -348,6 +365,8 @@ internal sealed class GameFrontEnd
             Session!.Hints.Dismiss();
         }
 
+        // Where a level that begins in this frame begins from.
+        frameStart = new FrameStart(World, World.Random.State, World.Clock.TimeExact, World.Clock.FrameCount);
         Stepped = Host.Step(toHost, HintHolding ? 0f : dt * assists.GameSpeed);
         if (Stepped && Session is { } after)
         {
@@ -414,6 +433,27 @@ internal sealed class GameFrontEnd
             // A pause panel opened before the level began (its prompt waiting) goes too, so the choice is not held.
             stack.Remove(Pause);
         }
+    }
+
+    /// <summary>Opens the viewer on a level's kept best run; false (the map stays) when there is none it can play.</summary>
+    public bool Watch(int levelId)
+    {
+        if (BestRuns?.Open(levelId) is not { } run || Content is not { } content)
+        {
+            return false;
+        }
+
+        Viewer.Watch(new RunViewer(run, content));
+        Open(Viewer, Current);
+        return true;
+    }
+
+    /// <summary>The viewer's way back: the map, as it was left.</summary>
+    public void StopWatching()
+    {
+        Close(Viewer);
+        Viewer.Watch(null);
+        World.MakeCurrent();
     }
 
     /// <summary>Plays the level in play again from its start; everything earned stays credited.</summary>
@@ -521,7 +561,7 @@ internal sealed class GameFrontEnd
 
         Words = words;
         labelled = true;
-        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Guide, Pause, QuitConfirm, Banner, SettingsPanel])
+        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Guide, Pause, QuitConfirm, Banner, SettingsPanel, Viewer])
         {
             screen.Relabel(words);
         }
@@ -545,12 +585,12 @@ internal sealed class GameFrontEnd
 
     private void Record(in InputFrame input, float dt, float timeScale, FrameAssists assists)
     {
-        if (recording is null)
+        if (recording is null && taker is null)
         {
             return;
         }
 
-        recording.Write(new RecordedFrame
+        var frame = new RecordedFrame
         {
             Input = input,
             Dt = dt,
@@ -559,7 +599,14 @@ internal sealed class GameFrontEnd
             Hints = assists.Hints,
             Held = Host.IsPaused,
             HintHeld = HintHolding,
-        });
+        };
+        taker?.Frame(frame, frameStart);
+        if (recording is null)
+        {
+            return;
+        }
+
+        recording.Write(frame);
         if (frames % CheckpointFrames == 0)
         {
             recording.Checkpoint(SceneChecksum.Of(World));
@@ -576,6 +623,7 @@ internal sealed class GameFrontEnd
     /// <summary>A world built afresh (a restart, a reset): its own session, and no screen covers it.</summary>
     private void Attach(World world)
     {
+        taker?.Forget();
         DesktopWording.Apply(world, Words);
         Follow(world);
         stack.RemoveCovering();
@@ -586,5 +634,10 @@ internal sealed class GameFrontEnd
         Session = setup.Progress && Content is { } content && world.FindFirst<GameController>() is not null && world.FindFirst<LevelController>() is not null
             ? Session.Of(world, content)
             : null;
+        if (taker is not null && Session is { } session)
+        {
+            session.LevelBegan += level => taker.Begin(level, Assists, Width, Height, UiScale);
+            session.LevelFinished += taker.Finished;
+        }
     }
 }

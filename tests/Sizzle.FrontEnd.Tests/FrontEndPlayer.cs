@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
@@ -34,7 +35,7 @@ internal sealed class FrontEndPlayer
     private Vector2 pointer = new(5, 5);
     private readonly RecordingWriter? writer;
 
-    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content)
+    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content, string? bestRuns, long cap)
     {
         var built = content ?? Content;
         ScreenWidth = width;
@@ -46,12 +47,14 @@ internal sealed class FrontEndPlayer
 
         var save = Preferences.Snapshot();
         Settings = LiveSettings.InMemory(settings);
+        BestRuns = bestRuns is null ? null : new BestRuns(bestRuns, built, BuiltInHash, Seed, Log, cap);
         Front = new GameFrontEnd(new FrontEndSetup
         {
             BuildWorld = () => GameWorlds.Build(Seed, Log, Preferences, built, Analytics, width, height, scriptedPlayer: false),
             Content = built,
             Settings = Settings,
             StartScreen = startScreen,
+            BestRuns = BestRuns,
         });
         if (record)
         {
@@ -70,6 +73,12 @@ internal sealed class FrontEndPlayer
     }
 
     public const ulong Seed = 3;
+
+    /// <summary>What the best runs name the built-in content by.</summary>
+    public const string BuiltInHash = "built-in";
+
+    /// <summary>Where the best runs are kept, when a folder was given.</summary>
+    public BestRuns? BestRuns { get; }
 
     public GameFrontEnd Front { get; }
 
@@ -92,8 +101,10 @@ internal sealed class FrontEndPlayer
 
     /// <summary>The game as it opens; hints are off unless <paramref name="settings"/> turn them on (a shown hint holds the clock until a press).</summary>
     /// <param name="content">The content played (the built-in content unless another is given).</param>
-    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height, GameContent? content = null) =>
-        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content);
+    /// <param name="bestRuns">The data folder the best runs are kept in; none keeps none.</param>
+    public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height,
+        GameContent? content = null, string? bestRuns = null, long cap = BestRuns.DefaultCap) =>
+        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content, bestRuns, cap);
 
     /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
     public static readonly Vector2 Aside = new(5, 5);

@@ -13,6 +13,9 @@ public interface IPreferenceStore
 
     /// <summary>Writes what was set to lasting storage.</summary>
     void Flush();
+
+    /// <summary>A copy of every key and value held now.</summary>
+    Dictionary<string, int> Snapshot();
 }
 
 /// <summary>Preferences kept in memory only; flushing counts the calls, for tests.</summary>

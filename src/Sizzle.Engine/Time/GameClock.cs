@@ -22,6 +22,18 @@ public sealed class GameClock
     /// <summary>Scales the frame time handed to <see cref="World.Step"/>; 1 is real speed.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Puts the clock where another world's stood: a level played again alone goes on from the time it began at.</summary>
+    public void SetTo(double timeExact, long frameCount)
+    {
+        if (!double.IsFinite(timeExact) || timeExact < 0 || frameCount < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(timeExact), "A clock stands at a finite time and frame, from zero on.");
+        }
+
+        time = timeExact;
+        FrameCount = frameCount;
+    }
+
     internal void Advance(float dt)
     {
         DeltaTime = dt * TimeScale;

@@ -10,6 +10,22 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
+    /// <summary>Where the stream is now: a stream given it again goes on with the same numbers.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                // The one state the generator never leaves, and never reaches from a seed.
+                throw new ArgumentException("A random stream's state is never all zeros.", nameof(value));
+            }
+
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     public void Reseed(ulong seed)
     {
         // Spread the seed over the state with splitmix64, which never yields an all-zero state.
@@ -62,3 +78,6 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 }
+
+/// <summary>The four words of a <see cref="GameRandom"/>'s state.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -35,19 +35,28 @@ internal sealed class Replayer
         firstPending = frames.Next(out firstFrame);
         ended = !firstPending;
         var first = firstPending ? firstFrame : RecordedFrame.None;
+        var level = recording.Level;
         Front = new GameFrontEnd(new FrontEndSetup
         {
             BuildWorld = () => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay),
             Content = content,
             Settings = LiveSettings.InMemory(GameSettings.Defaults with
             {
-                UiScale = first.Input.UiScale > 0 ? first.Input.UiScale : 1f,
-                GameSpeed = first.GameSpeed,
-                Hints = first.Hints,
+                UiScale = level?.UiScale is > 0 ? level.UiScale : first.Input.UiScale > 0 ? first.Input.UiScale : 1f,
+                GameSpeed = level?.GameSpeed ?? first.GameSpeed,
+                Hints = level?.Hints ?? first.Hints,
             }),
             StartScreen = recording.FrontEndFrames && recording.StartScreen,
             ScriptedPlayer = recording.AutoPlay,
         });
+        if (level is not null)
+        {
+            // One level alone: its world, built from the save as the level began (which waits on that level),
+            // is laid out, and its random stream and clock go on from where the level's stood.
+            Front.Host.Settle();
+            Front.World.Random.State = level.Random;
+            Front.World.Clock.SetTo(level.Time, level.Frame);
+        }
     }
 
     public GameFrontEnd Front { get; }
@@ -62,6 +71,9 @@ internal sealed class Replayer
 
     /// <summary>The first frame where the replay went another way than the recording, said in a sentence; none while they agree.</summary>
     public string? Divergence { get; private set; }
+
+    /// <summary>The checkpoints the replay agreed with so far (up to where it went another way).</summary>
+    public int CheckpointsAgreed { get; private set; }
 
     /// <summary>The recorded frame played last.</summary>
     public RecordedFrame Last { get; private set; }
@@ -136,6 +148,10 @@ internal sealed class Replayer
             if (Divergence is null && now != recorded)
             {
                 Diverged("the scene's checksum was " + SceneChecksum.Text(now), SceneChecksum.Text(recorded));
+            }
+            else if (Divergence is null)
+            {
+                CheckpointsAgreed++;
             }
         }
     }

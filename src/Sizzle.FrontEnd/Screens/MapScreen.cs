@@ -9,13 +9,16 @@ namespace Sizzle.FrontEnd.Screens;
 /// <summary>
 /// The level map: a tile for every level reached, with its best stars and the current one marked, in pages
 /// when they do not fit. A tile plays its level again (its money is credited as usual, the level reached stays
-/// where it is); Back or Esc goes back to where the map was opened from.
+/// where it is); Back or Esc goes back to where the map was opened from. WATCH (shown once a level has a kept
+/// best run) turns the tiles into a choice of runs to watch: a tile without one cannot be chosen, and PLAY,
+/// Back or Esc turn them back.
 /// </summary>
 internal sealed class MapScreen : Screen
 {
     /// <summary>The tags of the page buttons (a tile's tag is its level index).</summary>
     private const int PreviousTag = -2;
     private const int NextTag = -3;
+    private const int WatchTag = -4;
 
     public const int Columns = 6;
     public const float TileWidth = 150f;
@@ -29,11 +32,14 @@ internal sealed class MapScreen : Screen
     private const float RowsMargin = 240f;
     private const float PageButtonWidth = 160f;
     private const float BackWidth = 240f;
+    private const float WatchWidth = 200f;
 
     private readonly ButtonSet buttons = new() { Columns = Columns };
     private int page = -1;
     private int chosen = -1;
     private bool back;
+    private bool watching;
+    private GameFrontEnd? front;
     private float scale = 1f;
     private float width;
     private float height;
@@ -44,6 +50,8 @@ internal sealed class MapScreen : Screen
     private string title = Languages.English[Phrase.Levels];
     private string note = Languages.English[Phrase.MapNote];
     private string now = Languages.English[Phrase.MapNow];
+    private string watchTitle = Languages.English[Phrase.WatchTitle];
+    private string watchNote = Languages.English[Phrase.WatchNote];
 
     public override bool HidesPrompt => true;
 
@@ -54,18 +62,25 @@ internal sealed class MapScreen : Screen
 
     public float Scale => scale;
 
+    /// <summary>The tiles watch their level's best run rather than play it.</summary>
+    public bool Watching => watching;
+
     public override void Relabel(Language words)
     {
         this.words = words;
         title = words[Phrase.Levels];
         note = words[Phrase.MapNote];
         now = words[Phrase.MapNow];
+        watchTitle = words[Phrase.WatchTitle];
+        watchNote = words[Phrase.WatchNote];
         // The page's buttons are made again with the new words at the next layout.
         laidOutReached = -1;
     }
 
     public override void Opened(GameFrontEnd front, in InputFrame input)
     {
+        this.front = front;
+        watching = false;
         page = -1;
         laidOutReached = -1;
         buttons.Open();
@@ -84,6 +99,7 @@ internal sealed class MapScreen : Screen
 
     public override bool Update(GameFrontEnd front, in InputFrame input)
     {
+        this.front = front;
         Layout(front, input);
         chosen = -1;
         back = false;
@@ -96,9 +112,17 @@ internal sealed class MapScreen : Screen
             buttons.Update(input, new Vector2(input.Position.X / scale, height - input.Position.Y / scale));
         }
 
-        if (back)
+        if (back && watching)
+        {
+            watching = false;
+        }
+        else if (back)
         {
             front.Close(this);
+        }
+        else if (chosen >= 0 && watching)
+        {
+            front.Watch(chosen);
         }
         else if (chosen >= 0)
         {
@@ -124,6 +148,7 @@ internal sealed class MapScreen : Screen
         }
 
         Place(current, perPage);
+        buttons.Refresh();
     }
 
     private void Build(int reached, int current, int perPage, int lastPage)
@@ -135,7 +160,8 @@ internal sealed class MapScreen : Screen
         for (int id = first; id <= last; id++)
         {
             int level = id;
-            buttons.Add(words.Figure(id + 1L), Palette.CardFace, () => chosen = level, tag: id);
+            // While watching, a tile without a kept run cannot be chosen.
+            buttons.Add(words.Figure(id + 1L), Palette.CardFace, () => chosen = level, () => !watching || HasRun(level), tag: id);
         }
 
         if (current > 0)
@@ -149,6 +175,7 @@ internal sealed class MapScreen : Screen
         }
 
         buttons.Add(words[Phrase.Back], Palette.Action, () => back = true);
+        buttons.Add(words[Phrase.Watch], Palette.Topic, ToggleWatching, () => watching || front?.BestRuns?.Any == true, tag: WatchTag);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];
@@ -161,6 +188,14 @@ internal sealed class MapScreen : Screen
         laidOutReached = reached;
         laidOutPage = current;
         laidOutPerPage = perPage;
+    }
+
+    private bool HasRun(int level) => front?.BestRuns?.Kept(level) is not null;
+
+    private void ToggleWatching()
+    {
+        watching = !watching;
+        buttons.Refresh();
     }
 
     private void Place(int current, int perPage)
@@ -187,6 +222,11 @@ internal sealed class MapScreen : Screen
             {
                 b.Bounds = new Box(cx + gridWidth / 2 - PageButtonWidth, by, PageButtonWidth, ButtonHeight);
             }
+            else if (b.Tag == WatchTag)
+            {
+                b.Label = words[watching ? Phrase.Play : Phrase.Watch];
+                b.Bounds = new Box(cx + BackWidth / 2 + TileGap, by, WatchWidth, ButtonHeight);
+            }
             else
             {
                 b.Bounds = new Box(cx - BackWidth / 2, by, BackWidth, ButtonHeight);
@@ -200,13 +240,18 @@ internal sealed class MapScreen : Screen
         var session = front.Session;
         int reached = session?.ReachedLevelId ?? 0;
         canvas.Box(new Box(0, HudHeight - 8, width, height), Palette.Shade);
-        canvas.Text(title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
+        canvas.Text(watching ? watchTitle : title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];
             bool lit = buttons.IsLit(b);
             if (b.Tag < 0)
             {
+                if (!b.Shown)
+                {
+                    continue;
+                }
+
                 if (lit)
                 {
                     canvas.Rim(b.Bounds.Grown(5), Palette.FocusRing, 4, 0.45f);
@@ -217,6 +262,14 @@ internal sealed class MapScreen : Screen
             }
 
             bool current = b.Tag == reached;
+            if (!b.Shown)
+            {
+                // Nothing kept to watch: the tile is only outlined.
+                canvas.Rim(b.Bounds, Palette.StarOff, 2, 0.2f);
+                canvas.Text(b.Label, new Vector2(b.Bounds.X + b.Bounds.Width / 2, b.Bounds.Y + 38), 40, Palette.StarOff);
+                continue;
+            }
+
             canvas.Box(b.Bounds, current ? Palette.Current : Palette.CardFace, 0.2f);
             if (lit || current)
             {
@@ -232,6 +285,6 @@ internal sealed class MapScreen : Screen
             }
         }
 
-        canvas.Text(note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, Palette.Soft, TextAlign.Center, width - 40);
+        canvas.Text(watching ? watchNote : note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, Palette.Soft, TextAlign.Center, width - 40);
     }
 }

@@ -26,6 +26,29 @@ internal enum Phrase
     MapPrevious,
     MapNext,
     MapNow,
+    Watch,
+    Play,
+    WatchTitle,
+    WatchNote,
+
+    // The viewer of a best run.
+    ViewerToStart,
+    ViewerStepBack,
+    ViewerPause,
+    ViewerStepOn,
+    ViewerOver,
+
+    /// <summary>{0}: the level's number; {1}: the money the run earned.</summary>
+    ViewerTitle,
+
+    /// <summary>{0}: the pace, a figure such as 0.5 or 4.</summary>
+    ViewerSpeed,
+
+    /// <summary>{0}: the checkpoints the replay agreed with; {1}: where it went another way, as the replay says it.</summary>
+    ViewerWentAnotherWay,
+
+    /// <summary>{0}: the checkpoints the replay agreed with.</summary>
+    ViewerEndedElsewhere,
 
     // A level's result.
     Retry,

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Sizzle.Engine.Time;
+using Sizzle.Game.Flow;
 
 namespace Sizzle.Game.Sessions;
 
@@ -67,6 +69,7 @@ public static class RecordingReader
 
             bool autoPlay = ReadFlag(reader);
             bool startScreen = format >= SessionRecording.FrontEndFormatVersion && ReadFlag(reader);
+            var level = format >= SessionRecording.LevelFormatVersion && ReadFlag(reader) ? ReadLevel(reader) : null;
             int count = reader.Read7BitEncodedInt();
             if (count < 0 || count > MostPreferences || count > Remaining(reader) / LeastPreferenceBytes)
             {
@@ -96,6 +99,7 @@ public static class RecordingReader
                 AutoPlay = autoPlay,
                 StartScreen = startScreen,
                 Preferences = preferences,
+                Level = level,
                 Format = format,
                 End = body.End,
                 File = body,
@@ -132,6 +136,28 @@ public static class RecordingReader
                     return new RecordingBody(reader, frontEnd, start, records.Frames, null);
             }
         }
+    }
+
+    /// <summary>Where a recording of one level alone starts, each field within what a level's start can be.</summary>
+    private static LevelStart ReadLevel(BinaryReader reader)
+    {
+        int levelId = reader.Read7BitEncodedInt();
+        var random = new RandomState(reader.ReadUInt32(), reader.ReadUInt32(), reader.ReadUInt32(), reader.ReadUInt32());
+        double time = reader.ReadDouble();
+        long frame = reader.ReadInt64();
+        int money = reader.ReadInt32();
+        int stars = reader.ReadByte();
+        float speed = reader.ReadSingle();
+        bool hints = ReadFlag(reader);
+        float uiScale = reader.ReadSingle();
+        if (levelId < 0 || levelId > SaveBounds.MaxLevelIndex || (random.S0 | random.S1 | random.S2 | random.S3) == 0
+            || !double.IsFinite(time) || time < 0 || frame < 0
+            || stars > Stars.Most || !(speed > 0) || speed > 1 || !(uiScale >= 0) || !float.IsFinite(uiScale))
+        {
+            throw new RecordingException("it is damaged (the level it starts on is not one a level can start from).");
+        }
+
+        return new LevelStart(levelId, random, time, frame, money, stars, speed, hints, uiScale);
     }
 
     private static bool WindowSide(int side) => side >= SessionRecording.MinWindowSide && side <= SessionRecording.MaxWindowSide;

@@ -64,6 +64,9 @@ public sealed class Session
     /// <summary>Raised once per completed level, in the frame it completes.</summary>
     public event Action<LevelResult>? LevelFinished;
 
+    /// <summary>Raised with the level's index when its tally begins (its first press), in that frame.</summary>
+    public event Action<int>? LevelBegan;
+
     /// <summary>
     /// The assist's game speed (0.5 to 1) that the host scales the world's time by; a level played at less than
     /// full speed is marked as assisted in its result.
@@ -156,6 +159,7 @@ public sealed class Session
         replay = id < scene.Levels.ReachedLevelId;
         money = good = off = burnt = lost = asked = served = 0;
         slowest = GameSpeed;
+        LevelBegan?.Invoke(id);
     }
 
     private void Finish()

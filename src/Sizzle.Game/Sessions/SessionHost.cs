@@ -111,6 +111,13 @@ public sealed class SessionHost
         WorldBuilt?.Invoke(World);
     }
 
+    /// <summary>The world's first frame, which takes no time: its objects wake and the level is laid out before any input.</summary>
+    public void Settle()
+    {
+        World.MakeCurrent();
+        World.Step(0f);
+    }
+
     /// <summary>One frame of <paramref name="dt"/> seconds with what the player did in it (see the class summary); true when the world stepped.</summary>
     public bool Step(in InputFrame input, float dt)
     {

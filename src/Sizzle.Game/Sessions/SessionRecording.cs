@@ -1,4 +1,5 @@
 using System.Text;
+using Sizzle.Engine.Time;
 
 namespace Sizzle.Game.Sessions;
 
@@ -28,12 +29,17 @@ public sealed class SessionRecording : IDisposable
     /// chosen, the prompt covered, the world held), and a checkpoint (a checksum of the scene) every few seconds,
     /// so that a replay that goes another way says at which frame. Formats 1 and 2 hold the input as the session
     /// host took it, and replay through the host alone. Format 4 frames may also carry the code of the key
-    /// pressed in them (see <see cref="InputFrame.KeyCode"/>), which the settings take to bind a key.
+    /// pressed in them (see <see cref="InputFrame.KeyCode"/>), which the settings take to bind a key; and a
+    /// format 4 file may hold one level alone (a best run), its header then saying where the level started (see
+    /// <see cref="LevelStart"/>).
     /// </summary>
     public const byte FormatVersion = 4;
 
     /// <summary>The first format whose frames carry the code of the key pressed.</summary>
     public const byte KeyCodeFormatVersion = 4;
+
+    /// <summary>The first format that may hold one level alone (the same as the key codes': one format 4).</summary>
+    public const byte LevelFormatVersion = 4;
 
     /// <summary>The first format whose frames are the front end's input rather than the session host's.</summary>
     public const byte FrontEndFormatVersion = 3;
@@ -68,6 +74,9 @@ public sealed class SessionRecording : IDisposable
 
     /// <summary>The player's save as the session found it.</summary>
     public required IReadOnlyDictionary<string, int> Preferences { get; init; }
+
+    /// <summary>For a recording of one level alone (format 4 on): where it started and how it went; none for a session from its start.</summary>
+    public LevelStart? Level { get; init; }
 
     /// <summary>The frames of a recording made in memory; empty for one read from a file (see <see cref="OpenFrames"/>).</summary>
     public List<RecordedFrame> Frames { get; } = [];
@@ -106,6 +115,7 @@ public sealed class SessionRecording : IDisposable
             AutoPlay = AutoPlay,
             StartScreen = StartScreen,
             Preferences = Preferences,
+            Level = Level,
             Format = Format,
             End = End,
         };
@@ -154,6 +164,14 @@ public struct RecordedFrame
     /// <summary>A frame of nothing at full speed: what a recording starts from.</summary>
     public static RecordedFrame None => new() { GameSpeed = 1f, Hints = true };
 }
+
+/// <summary>
+/// Where a recording of one level alone starts: the level, the world's random stream and clock (its time and
+/// frames) as the level began, and the assists it began at; with the run's earnings and stars, to weigh it against another. The save it began
+/// from is the recording's own <see cref="SessionRecording.Preferences"/>, with its level set to this one, so
+/// that a world built from it waits on this level.
+/// </summary>
+public sealed record LevelStart(int LevelId, RandomState Random, double Time, long Frame, int Money, int Stars, float GameSpeed, bool Hints, float UiScale);
 
 /// <summary>The scene's checksum (see <see cref="SceneChecksum.Of"/>) after the first <paramref name="Frames"/> frames of a session.</summary>
 public readonly record struct Checkpoint(long Frames, ulong Checksum);
@@ -455,6 +473,30 @@ public sealed class RecordingWriter : IDisposable
         if (frontEnd)
         {
             writer.Write(header.StartScreen);
+        }
+
+        if (header.Format >= SessionRecording.LevelFormatVersion)
+        {
+            writer.Write(header.Level is not null);
+            if (header.Level is { } level)
+            {
+                writer.Write7BitEncodedInt(level.LevelId);
+                writer.Write(level.Random.S0);
+                writer.Write(level.Random.S1);
+                writer.Write(level.Random.S2);
+                writer.Write(level.Random.S3);
+                writer.Write(level.Time);
+                writer.Write(level.Frame);
+                writer.Write(level.Money);
+                writer.Write((byte)level.Stars);
+                writer.Write(level.GameSpeed);
+                writer.Write(level.Hints);
+                writer.Write(level.UiScale);
+            }
+        }
+        else if (header.Level is not null)
+        {
+            throw new ArgumentException($"Recording format {header.Format} holds no level alone.", nameof(header));
         }
         var keys = header.Preferences.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
