@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
+using Sizzle.Engine.Time;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Services;
@@ -357,5 +358,58 @@ public sealed class SessionRecordingTests
         Assert.NotEqual(before, moved);
         Assert.NotEqual(before, switched);
         Assert.Equal(before, SceneChecksum.Of(game.World.World));
+    }
+
+    private static readonly LevelStart AtLevelThree = new(2, new RandomState(1, 2, 3, 4), 61.25, 3675, 180, 2, 0.75f, false, 1.25f);
+
+    private static byte[] OneLevelAlone(LevelStart level)
+    {
+        var stream = new MemoryStream();
+        using (var writer = new RecordingWriter(stream, new SessionRecording
+        {
+            GameVersion = "test",
+            ContentHash = "built-in",
+            Preferences = new Dictionary<string, int> { ["currentLevel"] = level.LevelId },
+            Level = level,
+        }))
+        {
+            writer.Write(RecordedFrame.None with { Dt = 1f / 60, TimeScale = 1f, GameSpeed = level.GameSpeed, Hints = level.Hints });
+            writer.Finish(new SessionEnd(1, 0, level.LevelId, "0"));
+        }
+
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void A_recording_of_one_level_alone_reads_back_where_the_level_began()
+    {
+        var read = Read(OneLevelAlone(AtLevelThree));
+
+        Assert.Equal(AtLevelThree, read.Level);
+        Assert.Equal(SessionRecording.FormatVersion, read.Format);
+        Assert.Null(Read(RecordAGrillLevel().File).Level);
+    }
+
+    public static TheoryData<string, LevelStart> ImpossibleStarts => new()
+    {
+        { "a random stream of zeros", AtLevelThree with { Random = default } },
+        { "a negative level", AtLevelThree with { LevelId = -1 } },
+        { "four stars", AtLevelThree with { Stars = 4 } },
+        { "no game speed", AtLevelThree with { GameSpeed = 0 } },
+        { "twice the game speed", AtLevelThree with { GameSpeed = 2 } },
+        { "a time before the world began", AtLevelThree with { Time = -1 } },
+        { "a time that is not a number", AtLevelThree with { Time = double.NaN } },
+        { "a negative frame", AtLevelThree with { Frame = -5 } },
+        { "an endless interface scale", AtLevelThree with { UiScale = float.PositiveInfinity } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleStarts))]
+    public void A_level_start_no_level_can_have_is_refused_in_one_sentence(string what, LevelStart start)
+    {
+        var e = Record.Exception(() => Read(OneLevelAlone(start)));
+
+        Assert.True(e is RecordingException, $"{what}: {e?.GetType().Name ?? "read"}");
+        Assert.Equal("it is damaged (the level it starts on is not one a level can start from).", e!.Message);
     }
 }
