@@ -12,10 +12,12 @@ using Sizzle.FrontEnd;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Shop;
 using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
 using Sizzle.Game.Services;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop;
 
@@ -38,6 +40,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private readonly ConsoleLog log = new();
     private readonly WindowPainter painter = new();
     private readonly ScreenCanvas canvas = new();
+    private readonly LookPainter looks = new();
     private SessionFilesInWindow files = null!;
     private Replayer? replayer;
     private LiveSettings settings = null!;
@@ -131,6 +134,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         {
             audio?.Dispose();
             gameFont?.Dispose();
+            Front?.SaveRecords();
             Front?.World.Quit();
             input?.Dispose();
             Raylib.CloseWindow();
@@ -146,7 +150,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         // Esc pauses; the window closes only when the player closes it or quits from the pause panel.
         Raylib.SetExitKey(KeyboardKey.Null);
         var flat = new FlatBuilder(new TextCache(), new FontMeasurer(gameFont.Font), gameFont.SpacingPerSize);
-        reader = new SceneReader(flat);
+        reader = new SceneReader(flat) { Repaint = looks };
         canvasPainter = new CanvasPainter(flat);
         SyncScreen();
         if (files.Replaying is { } recording && content is not null)
@@ -190,6 +194,10 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             SystemLanguage = Languages.FromSystem(),
             BestRuns = content is null || options.BenchFrames is not null || ScriptedPlayer ? null
                 : new BestRuns(options.DataDir, content, SessionFiles.ContentHash(options.ContentDir), options.Seed, log),
+            // The player's statistics and achievements, beside the save; a bench keeps none.
+            Records = options.BenchFrames is null && content is not null
+                ? new FilePreferenceStore(Path.Combine(options.DataDir, PlayRecords.FileName), log, FolderSync.Sync, "statistics")
+                : null,
         });
     }
 
@@ -263,7 +271,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             }
         }
 
-        audio?.Frame(Front.ShownWorld, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak);
+        audio?.Frame(Front.ShownWorld, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak, Front.Looks.Worn(LookSlot.Music).Tune);
     }
 
     /// <summary>What this frame draws: the scene, the stage's wings, and the screens over them.</summary>
@@ -274,10 +282,12 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         reader.ReducedMotion = settings.Current.ReducedMotion;
         reader.ColourSafe = settings.Current.ColourBlindCues;
         PlainPests.Collect(world, settings.Current.PlainPests, reader.PlainObjects);
+        looks.Wear(Front.Looks, Scenery.StationOf(world));
         reader.Read(world, Height, Drawn);
         if (!options.Showcase)
         {
             Scenery.Add(world, Drawn, Width, Height);
+            looks.Repaint(Drawn.Stage);
         }
 
         Front.Draw(canvas);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Shop;
 using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
@@ -41,6 +43,9 @@ internal sealed class FrontEndSetup
 
     /// <summary>Where the best run of each level is kept and watched from; none (a replay, a bench, the scripted player) keeps none.</summary>
     public BestRuns? BestRuns { get; init; }
+
+    /// <summary>Where the player's statistics and achievements are kept; none (a replay, a headless run) counts none.</summary>
+    public IPreferenceStore? Records { get; init; }
 }
 
 /// <summary>The assists a frame is played at: the game speed that scales its time and whether hints are on.</summary>
@@ -97,6 +102,15 @@ internal sealed class GameFrontEnd
         Viewer = new ViewerScreen();
         taker = setup.BestRuns is { } runs && !setup.ScriptedPlayer ? new RunTaker(runs) : null;
         SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress, () => setup.SystemLanguage);
+        Shop = new ShopScreen();
+        Awards = new AwardsScreen();
+        Toasts = new ToastLayer();
+        if (setup.Records is { } kept)
+        {
+            Records = new PlayRecords(kept);
+            Records.Earned += Toasts.Show;
+        }
+
         Host = new SessionHost(setup.BuildWorld) { FeedsPointer = !setup.ScriptedPlayer, PausesWhenAway = !setup.ScriptedPlayer };
         Host.WorldBuilt += Attach;
         Follow(Host.World);
@@ -166,6 +180,21 @@ internal sealed class GameFrontEnd
 
     /// <summary>The world on screen: the one played, or the best run being watched.</summary>
     public World ShownWorld => stack.Contains(Viewer) && Viewer.Watching is { } watched ? watched.World : World;
+
+    /// <summary>The shop of looks (the start screen's and the map's).</summary>
+    public ShopScreen Shop { get; }
+
+    /// <summary>The achievements and the statistics.</summary>
+    public AwardsScreen Awards { get; }
+
+    /// <summary>The toast of an achievement just earned, drawn over every screen.</summary>
+    public ToastLayer Toasts { get; }
+
+    /// <summary>The looks owned and worn, kept in the save of the world being played.</summary>
+    public Wardrobe Looks { get; private set; } = null!;
+
+    /// <summary>The player's statistics and achievements, or none (a replay, a headless run, a bench).</summary>
+    public PlayRecords? Records { get; }
 
     /// <summary>Text widths for the screens' drawing (the window sets its font's).</summary>
     public ITextMeasure Measure
@@ -372,6 +401,7 @@ internal sealed class GameFrontEnd
         {
             after.Hints.Enabled = assists.Hints;
             after.Hints.WaitForPress = !setup.ScriptedPlayer;
+            var finishedBefore = after.LastResult;
             if (HintHolding)
             {
                 after.AfterStep(dt);
@@ -379,6 +409,14 @@ internal sealed class GameFrontEnd
             else
             {
                 after.AfterStep();
+            }
+
+            // Play time is the real time a level was in play, its clock running.
+            Records?.Observe(World, after, after.Counting && !HintHolding ? dt : 0f);
+            if (after.LastResult is { } finished && !ReferenceEquals(finished, finishedBefore))
+            {
+                // After the frame's cues are counted: the last coin of a level comes in the frame it ends.
+                Records?.Finished(finished, after);
             }
         }
 
@@ -393,6 +431,7 @@ internal sealed class GameFrontEnd
         Result.Refresh(this, screen);
         Result.Advance(dt);
         Juice.Follow(this, dt);
+        Toasts.Advance(dt);
         Record(input with { ChosenLevel = chosen, Covered = Covered }, dt, timeScale, assists);
     }
 
@@ -412,6 +451,13 @@ internal sealed class GameFrontEnd
     public void OpenMap() => Open(Map, Current);
 
     public void OpenSettings() => Open(SettingsPanel, Current);
+
+    public void OpenShop() => Open(Shop, Current);
+
+    public void OpenAwards() => Open(Awards, Current);
+
+    /// <summary>Writes the statistics counted since their last write (the game is closing).</summary>
+    public void SaveRecords() => Records?.Save();
 
     /// <summary>
     /// The map's choice (or a result's Continue): the level is built in this frame's step, and the screens over it
@@ -481,6 +527,8 @@ internal sealed class GameFrontEnd
     public void ResetProgress()
     {
         ProgressReset.Clear(World.Preferences);
+        Records?.Forget();
+        Toasts.Clear();
         Host.Restart();
     }
 
@@ -513,6 +561,7 @@ internal sealed class GameFrontEnd
             Juice.Shake(this, canvas);
         }
 
+        Toasts.Draw(this, canvas);
         Banner.Draw(this, canvas);
         canvas.Scale = 1f;
     }
@@ -561,7 +610,7 @@ internal sealed class GameFrontEnd
 
         Words = words;
         labelled = true;
-        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Guide, Pause, QuitConfirm, Banner, SettingsPanel, Viewer])
+        foreach (var screen in (ReadOnlySpan<Screen>)[Start, Map, Result, Meter, Juice, Hint, Guide, Pause, QuitConfirm, Banner, SettingsPanel, Viewer, Shop, Awards, Toasts])
         {
             screen.Relabel(words);
         }
@@ -631,6 +680,7 @@ internal sealed class GameFrontEnd
 
     private void Follow(World world)
     {
+        Looks = new Wardrobe(world.Preferences);
         Session = setup.Progress && Content is { } content && world.FindFirst<GameController>() is not null && world.FindFirst<LevelController>() is not null
             ? Session.Of(world, content)
             : null;

@@ -286,12 +286,13 @@ public sealed class ControlsTests : IDisposable
         game.Key("Left");
         Assert.True(game.Within(Moment, () => MasterVolume(settings) == 0.9), $"one step down from full is saved as 90% (now {MasterVolume(settings)})");
 
-        // Back to the start screen (its focus still on Settings), down to Quit: it asks, and yes ends the game.
+        // Back to the start screen (its focus still on Settings), down past the shop and the awards to Quit: it
+        // asks, and yes ends the game.
         game.Key("Escape");
         Thread.Sleep(300);
         game.Key("Escape");
         Thread.Sleep(300);
-        game.Key("Down", "Return");
+        game.Key("Down", "Down", "Down", "Return");
         Thread.Sleep(500);
         Assert.True(game.Alive, "Quit asks first");
         game.Key("Down", "Return");

@@ -1,6 +1,9 @@
 using Sizzle.Desktop.Sessions;
+using Sizzle.Engine.Scene;
+using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.Game.Content;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.Desktop.Tests;
 
@@ -59,6 +62,8 @@ public sealed class FrontEndSessionTests : IDisposable
         Assert.Contains(SessionFiles.Describe("replay", end), windowed.Output, StringComparison.Ordinal);
         Assert.Contains("the same state as the recording", windowed.Output, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllText(settings));
+        // A replay counts nothing into the viewer's statistics and achievements.
+        Assert.False(File.Exists(Path.Combine(folder, "viewer-data", PlayRecords.FileName)));
     }
 
     /// <summary>
@@ -124,6 +129,10 @@ public sealed class FrontEndSessionTests : IDisposable
         var end = SessionFiles.Open(record, null, out _)!.End!;
         Assert.Equal(1, end.LevelId);
         Assert.True(end.Money > 40, $"the replayed level earned nothing ({end.Money})");
+        // The player's own run kept its statistics beside the save: the level played counted.
+        var records = new PlayRecords(new FilePreferenceStore(Path.Combine(data, PlayRecords.FileName), new MemoryLog()));
+        Assert.Equal(1, records[Stat.LevelsCompleted]);
+        Assert.True(records[Stat.PlaySeconds] > 0);
         AssertReplays(record);
     }
 

@@ -35,7 +35,7 @@ internal sealed class FrontEndPlayer
     private Vector2 pointer = new(5, 5);
     private readonly RecordingWriter? writer;
 
-    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content, string? bestRuns, long cap)
+    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content, string? bestRuns, long cap, int? money, IPreferenceStore? records)
     {
         var built = content ?? Content;
         ScreenWidth = width;
@@ -43,6 +43,11 @@ internal sealed class FrontEndPlayer
         if (level is int l)
         {
             Preferences.SetInt(LevelController.CurrentLevelKey, l);
+        }
+
+        if (money is int m)
+        {
+            Preferences.SetInt(GameController.MoneyKey, m);
         }
 
         var save = Preferences.Snapshot();
@@ -55,6 +60,7 @@ internal sealed class FrontEndPlayer
             Settings = Settings,
             StartScreen = startScreen,
             BestRuns = BestRuns,
+            Records = records,
         });
         if (record)
         {
@@ -102,9 +108,11 @@ internal sealed class FrontEndPlayer
     /// <summary>The game as it opens; hints are off unless <paramref name="settings"/> turn them on (a shown hint holds the clock until a press).</summary>
     /// <param name="content">The content played (the built-in content unless another is given).</param>
     /// <param name="bestRuns">The data folder the best runs are kept in; none keeps none.</param>
+    /// <param name="money">A balance in the save to start from.</param>
+    /// <param name="records">Where the player's statistics and achievements are kept; none counts none (as a replay).</param>
     public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height,
-        GameContent? content = null, string? bestRuns = null, long cap = BestRuns.DefaultCap) =>
-        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content, bestRuns, cap);
+        GameContent? content = null, string? bestRuns = null, long cap = BestRuns.DefaultCap, int? money = null, IPreferenceStore? records = null) =>
+        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content, bestRuns, cap, money, records);
 
     /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
     public static readonly Vector2 Aside = new(5, 5);
@@ -148,6 +156,14 @@ internal sealed class FrontEndPlayer
     {
         pointer = at;
         Frame();
+    }
+
+    /// <summary>What the screens draw this frame.</summary>
+    public ScreenCanvas Drawn()
+    {
+        var canvas = new ScreenCanvas();
+        Front.Draw(canvas);
+        return canvas;
     }
 
     /// <summary>A key pressed in one frame; a frame without it follows.</summary>

@@ -1,6 +1,7 @@
 using Sizzle.Engine.Rendering;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Screens;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Tests;
@@ -47,11 +48,63 @@ public sealed class ScreenLayoutTests
         Assert.Contains(front.Map.Buttons, b => b.Tag == 40);
         AssertInside(front.Map.Buttons, front.Map.Scale, width, height, "map");
 
+        front.Open(front.Shop, frame);
+        front.Shop.Layout(front, frame);
+        AssertInside(front.Shop.Buttons, front.Shop.Scale, width, height, "shop");
+
+        front.Open(front.Awards, frame);
+        front.Awards.Layout(frame);
+        AssertInside(front.Awards.Buttons, front.Awards.Scale, width, height, "awards");
+
         foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
         {
             panel.Layout(frame);
             Assert.True(panel.Card.Inside(width, height), $"the {panel.Title} card {panel.Card} is off a {width}x{height} window");
             AssertInside(panel.Buttons, 1f, width, height, panel.Title);
+        }
+    }
+
+    /// <summary>
+    /// Every tab of the shop, clicked as a player does at each shape, lays its looks and Back inside the window, and
+    /// every text the shop and the awards draw (the statistics page too) stands inside it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_shop_and_the_awards_fit_the_window_on_every_tab(int width, int height, float uiScale)
+    {
+        var p = FrontEndPlayer.Open(width: width, height: height, money: 500, records: new Engine.Storage.MemoryPreferenceStore(),
+            settings: Settings.GameSettings.Defaults with { Hints = false, UiScale = uiScale });
+        p.RunFor(0.1f);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Shop], p.Front.Start.Scale);
+        for (int tab = 0; tab < Shop.LookCatalogue.SlotCount; tab++)
+        {
+            p.Click(p.Front.Shop.Buttons[tab], p.Front.Shop.Scale);
+            Assert.Equal((Shop.LookSlot)tab, p.Front.Shop.Slot);
+            AssertInside(p.Front.Shop.Buttons, p.Front.Shop.Scale, width, height, $"shop tab {tab}");
+            AssertTextsInside(p.Drawn(), width, height, $"shop tab {tab}");
+        }
+
+        p.Key(InputKeys.Pause);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Awards], p.Front.Start.Scale);
+        AssertTextsInside(p.Drawn(), width, height, "achievements");
+        p.Click(p.Front.Awards.Buttons, Languages.English[Phrase.Statistics], p.Front.Awards.Scale);
+        Assert.True(p.Front.Awards.ShowsStatistics);
+        AssertTextsInside(p.Drawn(), width, height, "statistics");
+    }
+
+    /// <summary>Every text's middle lies in the window and, where it has a width to keep to, that width does too.</summary>
+    private static void AssertTextsInside(ScreenCanvas canvas, int width, int height, string screen)
+    {
+        foreach (var t in canvas.Items.Where(i => i.Kind == CanvasKind.Text))
+        {
+            Assert.True(t.X >= 0 && t.X <= width && t.Y - t.Size / 2 >= 0 && t.Y + t.Size / 2 <= height, $"{screen}: '{t.Text}' at ({t.X}, {t.Y}) is off a {width}x{height} window");
+            float reach = t.Align switch
+            {
+                Engine.UI.TextAlign.Left => t.X + t.MaxWidth,
+                Engine.UI.TextAlign.Right => t.X,
+                _ => t.X + t.MaxWidth / 2,
+            };
+            Assert.True(t.MaxWidth <= 0 || reach <= width + 0.5f, $"{screen}: '{t.Text}' may run to {reach}, off a {width}x{height} window");
         }
     }
 

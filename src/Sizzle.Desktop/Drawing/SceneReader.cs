@@ -44,6 +44,9 @@ internal sealed class SceneReader
 
     public SceneReader(FlatBuilder flat) => this.flat = flat;
 
+    /// <summary>Colours as they are drawn in place of a renderer's own (the looks worn), or none.</summary>
+    public IRepaint? Repaint { get; set; }
+
     /// <summary>
     /// The player's reduced motion: confetti bursts are not drawn, and an interface element popping in is drawn at
     /// its full size from the start rather than growing with an overshoot.
@@ -231,7 +234,7 @@ internal sealed class SceneReader
             return;
         }
 
-        var item = MakeItem(renderer, renderer.Color);
+        var item = MakeItem(renderer, Repaint is { } repaint ? repaint.Colour(renderer, renderer.Color) : renderer.Color);
         if (item.Color.A <= 0.004f)
         {
             return;
@@ -536,4 +539,10 @@ internal sealed class SceneReader
     private readonly record struct Surface(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
 
     private readonly record struct Caster(float X, float Z, float Bottom, float Radius, float Strength, int Surface);
+}
+
+/// <summary>Colours a renderer is drawn in, in place of its own.</summary>
+internal interface IRepaint
+{
+    EngineColor Colour(Renderer renderer, EngineColor colour);
 }

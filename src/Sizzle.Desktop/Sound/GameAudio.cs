@@ -4,6 +4,8 @@ using Raylib_cs;
 using Sizzle.Engine.Scene;
 using Sizzle.FrontEnd.Settings;
 
+using Sizzle.FrontEnd.Shop;
+
 namespace Sizzle.Desktop.Sound;
 
 /// <summary>
@@ -65,7 +67,7 @@ internal sealed unsafe class GameAudio : IDisposable
     }
 
     /// <summary>Tells the mix what the last frame did, at the settings' loudness; call once a frame after the step.</summary>
-    public void Frame(World world, GameSettings settings, float dt, bool stepped = true, bool menu = false, int starsLit = 0, int goodRun = 0)
+    public void Frame(World world, GameSettings settings, float dt, bool stepped = true, bool menu = false, int starsLit = 0, int goodRun = 0, Tune tune = Tune.Stations)
     {
         if (!open || mix is null)
         {
@@ -80,6 +82,7 @@ internal sealed unsafe class GameAudio : IDisposable
 
         lock (gate)
         {
+            mix.Tune = tune;
             mix.Frame(world, settings, dt, stepped, menu, starsLit, goodRun);
         }
     }

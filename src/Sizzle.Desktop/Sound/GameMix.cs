@@ -1,6 +1,7 @@
 using Sizzle.Engine.Scene;
 using Sizzle.FrontEnd;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Shop;
 using Sizzle.Game.Flow;
 
 namespace Sizzle.Desktop.Sound;
@@ -62,16 +63,27 @@ internal sealed class GameMix
         return loops;
     }
 
-    /// <summary>The loop for a station kind, or the menus' while a menu shows.</summary>
-    public static MusicLoop MusicFor(StationKind station, bool menu) => menu ? MusicLoop.Menu : station switch
+    /// <summary>The loop for a station kind at the music look worn (each station its own, or one tune everywhere), or the menus' while a menu shows.</summary>
+    public static MusicLoop MusicFor(StationKind station, bool menu, Tune tune = Tune.Stations) => menu ? MusicLoop.Menu : tune switch
     {
-        StationKind.Beach => MusicLoop.Beach,
-        StationKind.Grill => MusicLoop.Grill,
-        _ => MusicLoop.Pan,
+        Tune.Beach => MusicLoop.Beach,
+        Tune.Pan => MusicLoop.Pan,
+        Tune.Grill => MusicLoop.Grill,
+        Tune.Menu => MusicLoop.Menu,
+        _ => station switch
+        {
+            StationKind.Beach => MusicLoop.Beach,
+            StationKind.Grill => MusicLoop.Grill,
+            _ => MusicLoop.Pan,
+        },
     };
 
-    /// <summary>True while the start screen or the level map is up (also under the settings opened from them).</summary>
-    public static bool MenuShowing(GameFrontEnd front) => front.Screens.Contains(front.Start) || front.Screens.Contains(front.Map);
+    /// <summary>The tune of the music look worn.</summary>
+    public Tune Tune { get; set; }
+
+    /// <summary>True while the start screen, the level map, the shop or the awards are up (also under the settings opened from them).</summary>
+    public static bool MenuShowing(GameFrontEnd front) =>
+        front.Screens.Contains(front.Start) || front.Screens.Contains(front.Map) || front.Screens.Contains(front.Shop) || front.Screens.Contains(front.Awards);
 
     /// <summary>
     /// Reads the frame just played: <paramref name="stepped"/> false when the world stood still (paused), when
@@ -116,7 +128,7 @@ internal sealed class GameMix
         var station = StationView.Of(world).Station;
         Mixer.Volumes(effects, settings.MusicLoudness);
         Mixer.Sizzle(Cues.Sizzle, station);
-        Mixer.Select(MusicFor(station, menu));
+        Mixer.Select(MusicFor(station, menu, Tune));
     }
 
     public void Render(Span<float> output) => Mixer.Render(output);

@@ -35,7 +35,7 @@ internal static class BeachWings
     internal static readonly RayColor Trim = Scenery.Rgb(0x9C6B4A);
 
     /// <summary>The huts' colours in turn, the sunshades' too, and the bottles on the bar.</summary>
-    private static readonly RayColor[] Paints = [Scenery.Rgb(0x3CB4D8), Scenery.Rgb(0xF2B93E), Scenery.Rgb(0xE9707A), Scenery.Rgb(0x6CC38A)];
+    internal static readonly RayColor[] Paints = [Scenery.Rgb(0x3CB4D8), Scenery.Rgb(0xF2B93E), Scenery.Rgb(0xE9707A), Scenery.Rgb(0x6CC38A)];
 
     private static readonly RayColor[] Bottles = [Scenery.Rgb(0x4E9A5A), Scenery.Rgb(0xE8B33A), Scenery.Rgb(0xC23B2E), Scenery.Rgb(0x3C7DBF)];
 

@@ -40,8 +40,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// Forces a folder's entries (the rename) to disk; the desktop gives the system's own, and without one the
     /// rename is as lasting as the file system makes it.
     /// </param>
-    public FilePreferenceStore(string path, ILog log, Func<string, bool>? syncFolder = null)
+    /// <param name="what">What the file holds, as its warnings name it ("preferences", "statistics").</param>
+    public FilePreferenceStore(string path, ILog log, Func<string, bool>? syncFolder = null, string what = "preferences")
     {
+        What = what;
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
         this.syncFolder = syncFolder;
@@ -49,6 +51,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         tempPath = string.Create(CultureInfo.InvariantCulture, $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}");
         Load();
     }
+
+    /// <summary>What the file holds, as its warnings name it.</summary>
+    public string What { get; }
 
     /// <summary>The file the preferences live in.</summary>
     public string Path { get; }
@@ -105,7 +110,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
-                log.Warning($"could not save preferences to '{Path}': {e.Message} Play goes on; progress is kept in memory.");
+                log.Warning($"could not save {What} to '{Path}': {e.Message} Play goes on; progress is kept in memory.");
             }
         }
     }
@@ -161,7 +166,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             // A save on a read-only disk (or in a folder the player may not write): it is played as it stands.
             writeFailureReported = true;
-            log.Warning($"preferences file '{Path}' can be read but not written ({why}); the game plays from it, but progress will not be saved.");
+            log.Warning($"{What} file '{Path}' can be read but not written ({why}); the game plays from it, but progress will not be saved.");
         }
     }
 
@@ -276,7 +281,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void NotAFile(string what)
     {
         Saves = false;
-        log.Warning($"preferences path '{Path}' is not a regular file ({what}); the game plays without saving.");
+        log.Warning($"{What} path '{Path}' is not a regular file ({what}); the game plays without saving.");
     }
 
     private void KeepCopy(List<string> skipped)
@@ -287,11 +292,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             File.Copy(Path, target);
             SetAsidePath = target;
-            log.Warning($"preferences file '{Path}': {skipped.Count} value(s) that are not whole numbers were left out ({names}); the other values are kept and the file as it was is kept as '{target}'.");
+            log.Warning($"{What} file '{Path}': {skipped.Count} value(s) that are not whole numbers were left out ({names}); the other values are kept and the file as it was is kept as '{target}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"preferences file '{Path}': {skipped.Count} value(s) that are not whole numbers were left out ({names}); the other values are kept.");
+            log.Warning($"{What} file '{Path}': {skipped.Count} value(s) that are not whole numbers were left out ({names}); the other values are kept.");
         }
     }
 
@@ -302,11 +307,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             File.Move(Path, target);
             SetAsidePath = target;
-            log.Warning($"preferences file '{Path}' could not be read ({problem}); it was kept as '{target}' and the game starts from defaults.");
+            log.Warning($"{What} file '{Path}' could not be read ({problem}); it was kept as '{target}' and the game starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"preferences file '{Path}' could not be read ({problem}) nor moved aside ({e.Message}); the game starts from defaults.");
+            log.Warning($"{What} file '{Path}' could not be read ({problem}) nor moved aside ({e.Message}); the game starts from defaults.");
         }
     }
 

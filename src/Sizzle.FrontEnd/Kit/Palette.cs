@@ -19,6 +19,9 @@ internal static class Palette
     public static readonly Color StarOff = Color.FromHex("#5A606E");
     public static readonly Color Shade = Color.FromHex("#0A101CD7");
     public static readonly Color Current = Color.FromHex("#463C14EB");
+
+    /// <summary>A map tile of a level not reached yet.</summary>
+    public static readonly Color Locked = Color.FromHex("#1A1E28D0");
     public static readonly Color Note = Color.FromHex("#FFFAE8EB");
     public static readonly Color NoteInk = Color.FromHex("#281E14");
     public static readonly Color Problem = Color.FromHex("#781010E6");

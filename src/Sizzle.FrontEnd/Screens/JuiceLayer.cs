@@ -5,7 +5,6 @@ using Sizzle.Engine.Tweens;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Words;
-using Sizzle.Game.Cookables;
 using Sizzle.Game.Cues;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
@@ -109,7 +108,6 @@ internal sealed class JuiceLayer : Screen
     public static readonly Color SparkleColour = Color.FromHex("#FFF6C8");
     public static readonly Color FlashColour = Color.FromHex("#FF4A3A");
 
-    private static readonly int GoodSideMoney = ItemGrades.MoneyOf(CookAmount.Good);
 
     private readonly Coin[] coins = new Coin[CoinPoolSize];
     private readonly Pop[] pops = new Pop[PopPoolSize];
@@ -244,15 +242,9 @@ internal sealed class JuiceLayer : Screen
                     Lost(front, camera, cue.Position);
                     break;
                 case CueKind.ItemTurned:
-                    // Every item's first side is at its best at Good, the only grade that pays this much.
-                    Side(front, camera, cue.Position, cue.Value == GoodSideMoney);
-                    break;
                 case CueKind.ItemGraded:
-                    {
-                        var (_, side2, _, best2) = ItemGrades.Unpack(cue.Value);
-                        Side(front, camera, cue.Position, side2 == best2 && side2 != CookAmount.Burnt);
-                        break;
-                    }
+                    Side(front, camera, cue.Position, GoodSides.Of(cue) == SideNews.Good);
+                    break;
 
                 case CueKind.Coin when !still && camera is not null && hasBalance:
                     Credit(front, camera, cue.Position, cue.Value);

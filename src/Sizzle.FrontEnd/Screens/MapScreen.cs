@@ -2,14 +2,17 @@ using System.Numerics;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Words;
+using Sizzle.Game.Levels;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
-/// The level map: a tile for every level reached, with its best stars and the current one marked, in pages
-/// when they do not fit. A tile plays its level again (its money is credited as usual, the level reached stays
-/// where it is); Back or Esc goes back to where the map was opened from. WATCH (shown once a level has a kept
+/// The level map: the road of levels a round to a row (one level of each kind in turn), in pages of whole
+/// rounds, as far as the content's templates go and at least to the end of the round reached. A level reached
+/// shows its best stars and plays again from its tile (its money is credited as usual, the level reached stays
+/// where it is); the one reached is marked; those ahead show locked, with their kind. The shop opens from here
+/// too; Back or Esc goes back to where the map was opened from. WATCH (shown once a level has a kept
 /// best run) turns the tiles into a choice of runs to watch: a tile without one cannot be chosen, and PLAY,
 /// Back or Esc turn them back.
 /// </summary>
@@ -19,6 +22,7 @@ internal sealed class MapScreen : Screen
     private const int PreviousTag = -2;
     private const int NextTag = -3;
     private const int WatchTag = -4;
+    private const int ShopTag = -5;
 
     public const int Columns = 6;
     public const float TileWidth = 150f;
@@ -33,12 +37,14 @@ internal sealed class MapScreen : Screen
     private const float PageButtonWidth = 160f;
     private const float BackWidth = 240f;
     private const float WatchWidth = 200f;
+    private const float ShopWidth = 180f;
 
     private readonly ButtonSet buttons = new() { Columns = Columns };
     private int page = -1;
     private int chosen = -1;
     private bool back;
     private bool watching;
+    private bool shop;
     private GameFrontEnd? front;
     private float scale = 1f;
     private float width;
@@ -50,8 +56,15 @@ internal sealed class MapScreen : Screen
     private string title = Languages.English[Phrase.Levels];
     private string note = Languages.English[Phrase.MapNote];
     private string now = Languages.English[Phrase.MapNow];
+    private string locked = Languages.English[Phrase.MapLocked];
+    private readonly string[] kinds = new string[Level.KindCount];
+    private int laidOutShown = -1;
+    private string roundsText = "";
+    private string? lockedNote;
     private string watchTitle = Languages.English[Phrase.WatchTitle];
     private string watchNote = Languages.English[Phrase.WatchNote];
+
+    public MapScreen() => Relabel(words);
 
     public override bool HidesPrompt => true;
 
@@ -65,9 +78,35 @@ internal sealed class MapScreen : Screen
     /// <summary>The tiles watch their level's best run rather than play it.</summary>
     public bool Watching => watching;
 
+    /// <summary>The levels the road shows, from level index 0: whole rounds, at least the content's templates.</summary>
+    public static int RoadLength(int reached, int templates)
+    {
+        int round = Achievements.RoundSize;
+        int content = (Math.Max(templates, 1) + round - 1) / round * round;
+        return Math.Max(content, (reached / round + 1) * round);
+    }
+
+    /// <summary>The phrase naming a level's kind on its tile (0-1 beach, 2-3 pan, 4-5 grill).</summary>
+    public static Phrase KindOf(int levelId) => Level.KindOf(levelId) switch
+    {
+        0 or 1 => Phrase.MapBeach,
+        2 or 3 => Phrase.MapPan,
+        _ => Phrase.MapGrill,
+    };
+
+    /// <summary>What a press on a locked tile said, or none.</summary>
+    public string? Message => lockedNote;
+
     public override void Relabel(Language words)
     {
         this.words = words;
+        locked = words[Phrase.MapLocked];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            kinds[k] = words[KindOf(k)];
+        }
+
+        lockedNote = null;
         title = words[Phrase.Levels];
         note = words[Phrase.MapNote];
         now = words[Phrase.MapNow];
@@ -81,6 +120,7 @@ internal sealed class MapScreen : Screen
     {
         this.front = front;
         watching = false;
+        lockedNote = null;
         page = -1;
         laidOutReached = -1;
         buttons.Open();
@@ -103,13 +143,20 @@ internal sealed class MapScreen : Screen
         Layout(front, input);
         chosen = -1;
         back = false;
+        shop = false;
         if (input.Has(InputKeys.Pause))
         {
             back = true;
         }
         else
         {
+            int before = page;
             buttons.Update(input, new Vector2(input.Position.X / scale, height - input.Position.Y / scale));
+            if (page != before)
+            {
+                // The page turned shows in this frame's drawing.
+                Layout(front, input);
+            }
         }
 
         if (back && watching)
@@ -120,9 +167,17 @@ internal sealed class MapScreen : Screen
         {
             front.Close(this);
         }
+        else if (shop)
+        {
+            front.OpenShop();
+        }
         else if (chosen >= 0 && watching)
         {
             front.Watch(chosen);
+        }
+        else if (chosen > (front.Session?.ReachedLevelId ?? 0))
+        {
+            lockedNote = words.Format(Phrase.MapLockedNote, words.Figure(chosen + 1L));
         }
         else if (chosen >= 0)
         {
@@ -139,24 +194,27 @@ internal sealed class MapScreen : Screen
         width = input.ScreenWidth / scale;
         height = input.ScreenHeight / scale;
         int reached = front.Session?.ReachedLevelId ?? 0;
+        int shown = RoadLength(reached, front.Content?.Levels.Count ?? 0);
         int perPage = Columns * Math.Max(1, (int)((height - HudHeight - RowsMargin) / (TileHeight + TileGap)));
-        int lastPage = reached / perPage;
-        int current = page >= 0 ? Math.Min(page, lastPage) : lastPage;
-        if (reached != laidOutReached || current != laidOutPage || perPage != laidOutPerPage)
+        int lastPage = (shown - 1) / perPage;
+        int current = page >= 0 ? Math.Min(page, lastPage) : reached / perPage;
+        if (reached != laidOutReached || current != laidOutPage || perPage != laidOutPerPage || shown != laidOutShown)
         {
-            Build(reached, current, perPage, lastPage);
+            Build(shown, current, perPage, lastPage);
+            laidOutReached = reached;
+            laidOutShown = shown;
         }
 
         Place(current, perPage);
         buttons.Refresh();
     }
 
-    private void Build(int reached, int current, int perPage, int lastPage)
+    private void Build(int shown, int current, int perPage, int lastPage)
     {
         int? focusedTag = buttons.Focused?.Tag;
         buttons.Clear();
         int first = current * perPage;
-        int last = Math.Min(reached, first + perPage - 1);
+        int last = Math.Min(shown - 1, first + perPage - 1);
         for (int id = first; id <= last; id++)
         {
             int level = id;
@@ -174,7 +232,14 @@ internal sealed class MapScreen : Screen
             buttons.Add(words[Phrase.MapNext], Palette.Action, () => page = Math.Min(lastPage, current + 1), tag: NextTag);
         }
 
+        buttons.Add(words[Phrase.Shop], Palette.Topic, () => shop = true, tag: ShopTag);
         buttons.Add(words[Phrase.Back], Palette.Action, () => back = true);
+        int round = Achievements.RoundSize;
+        int firstRound = first / round + 1;
+        int lastRound = last / round + 1;
+        roundsText = firstRound == lastRound
+            ? words.Format(Phrase.MapRound, words.Figure(firstRound), words.Figure(shown / round))
+            : words.Format(Phrase.MapRounds, words.Figure(firstRound), words.Figure(lastRound), words.Figure(shown / round));
         buttons.Add(words[Phrase.Watch], Palette.Topic, ToggleWatching, () => watching || front?.BestRuns?.Any == true, tag: WatchTag);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
@@ -185,7 +250,6 @@ internal sealed class MapScreen : Screen
             }
         }
 
-        laidOutReached = reached;
         laidOutPage = current;
         laidOutPerPage = perPage;
     }
@@ -222,6 +286,10 @@ internal sealed class MapScreen : Screen
             {
                 b.Bounds = new Box(cx + gridWidth / 2 - PageButtonWidth, by, PageButtonWidth, ButtonHeight);
             }
+            else if (b.Tag == ShopTag)
+            {
+                b.Bounds = new Box(cx - BackWidth / 2 - TileGap - ShopWidth, by, ShopWidth, ButtonHeight);
+            }
             else if (b.Tag == WatchTag)
             {
                 b.Label = words[watching ? Phrase.Play : Phrase.Watch];
@@ -240,7 +308,8 @@ internal sealed class MapScreen : Screen
         var session = front.Session;
         int reached = session?.ReachedLevelId ?? 0;
         canvas.Box(new Box(0, HudHeight - 8, width, height), Palette.Shade);
-        canvas.Text(watching ? watchTitle : title, new Vector2(width / 2f, HudHeight + 50), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
+        canvas.Text(watching ? watchTitle : title, new Vector2(width / 2f, HudHeight + 38), 56, Palette.Title, TextAlign.Center, 0, Palette.TextRim);
+        canvas.Text(roundsText, new Vector2(width / 2f, HudHeight + 84), 22, Palette.Soft);
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];
@@ -270,21 +339,31 @@ internal sealed class MapScreen : Screen
                 continue;
             }
 
-            canvas.Box(b.Bounds, current ? Palette.Current : Palette.CardFace, 0.2f);
+            bool ahead = b.Tag > reached;
+            canvas.Box(b.Bounds, current ? Palette.Current : ahead ? Palette.Locked : Palette.CardFace, 0.2f);
             if (lit || current)
             {
                 canvas.Rim(b.Bounds, lit ? Palette.FocusRing : Palette.StarOn, lit ? 5 : 3, 0.2f);
             }
 
-            var centre = new Vector2(b.Bounds.X + b.Bounds.Width / 2, b.Bounds.Y + 38);
-            canvas.Text(b.Label, centre, 40, Palette.Ink);
-            canvas.StarRow(new Vector2(centre.X, b.Bounds.Y + 84), 13, session?.Progress.BestStars(b.Tag) ?? 0);
+            var centre = new Vector2(b.Bounds.X + b.Bounds.Width / 2, b.Bounds.Y + 44);
+            canvas.Text(kinds[Level.KindOf(b.Tag)], new Vector2(b.Bounds.X + 12, b.Bounds.Y + 14), 15, ahead ? Palette.StarOff : Palette.Soft, TextAlign.Left, b.Bounds.Width - 60);
+            canvas.Text(b.Label, centre, 40, ahead ? Palette.Soft : Palette.Ink);
+            if (ahead)
+            {
+                canvas.Text(locked, new Vector2(centre.X, b.Bounds.Y + 88), 16, Palette.StarOff, TextAlign.Center, b.Bounds.Width - 12);
+            }
+            else
+            {
+                canvas.StarRow(new Vector2(centre.X, b.Bounds.Y + 88), 13, session?.Progress.BestStars(b.Tag) ?? 0);
+            }
+
             if (current)
             {
                 canvas.Text(now, new Vector2(b.Bounds.Right - 26, b.Bounds.Y + 14), 16, Palette.StarOn);
             }
         }
 
-        canvas.Text(watching ? watchNote : note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, Palette.Soft, TextAlign.Center, width - 40);
+        canvas.Text(watching ? watchNote : lockedNote ?? note, new Vector2(width / 2f, height - ButtonHeight - 52), 20, lockedNote is null || watching ? Palette.Soft : Palette.TitleInk, TextAlign.Center, width - 40);
     }
 }

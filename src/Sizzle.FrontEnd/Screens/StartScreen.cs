@@ -8,7 +8,7 @@ namespace Sizzle.FrontEnd.Screens;
 
 /// <summary>
 /// The start screen before the first level of a run: the game's name over the station, Continue (the level
-/// reached), Levels (the map), Settings and Quit (which asks once). The level waits under it with its prompt hidden.
+/// reached), Levels (the map), Settings, the shop and the awards side by side, and Quit (which asks once). The level waits under it with its prompt hidden.
 /// </summary>
 internal sealed class StartScreen : Screen
 {
@@ -26,15 +26,20 @@ internal sealed class StartScreen : Screen
     private const float TitleShare = 0.27f;
     private const float ButtonsShare = 0.40f;
     private const float NeedWidth = 520f;
-    private const float NeedHeight = 600f;
+    private const float NeedHeight = 650f;
     private const float CardRoundness = 0.12f;
     private const float RingGap = 5f;
     private const float RingWidth = 4f;
+
+    /// <summary>The first of the two buttons that share a row (the shop, then the awards).</summary>
+    private const int PairedRow = 3;
 
     private readonly ButtonSet buttons = new();
     private readonly PanelButton continueButton;
     private readonly PanelButton levelsButton;
     private readonly PanelButton settingsButton;
+    private readonly PanelButton shopButton;
+    private readonly PanelButton awardsButton;
     private readonly PanelButton quitButton;
     private Language words = Languages.English;
     private string tagline = Languages.English[Phrase.Tagline];
@@ -48,6 +53,8 @@ internal sealed class StartScreen : Screen
         continueButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Continue);
         levelsButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Levels);
         settingsButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Settings);
+        shopButton = buttons.Add("", Palette.Topic, () => Chosen = Choice.Shop);
+        awardsButton = buttons.Add("", Palette.Topic, () => Chosen = Choice.Awards);
         quitButton = buttons.Add("", Palette.Action, () => Chosen = Choice.Quit);
         Label(words);
     }
@@ -58,6 +65,8 @@ internal sealed class StartScreen : Screen
         Continue,
         Levels,
         Settings,
+        Shop,
+        Awards,
         Quit,
     }
 
@@ -83,6 +92,8 @@ internal sealed class StartScreen : Screen
         tagline = words[Phrase.Tagline];
         levelsButton.Label = words[Phrase.Levels];
         settingsButton.Label = words[Phrase.Settings];
+        shopButton.Label = words[Phrase.Shop];
+        awardsButton.Label = words[Phrase.Awards];
         quitButton.Label = words[Phrase.Quit];
         labelledLevel = -1;
     }
@@ -111,6 +122,12 @@ internal sealed class StartScreen : Screen
             case Choice.Settings:
                 front.OpenSettings();
                 break;
+            case Choice.Shop:
+                front.OpenShop();
+                break;
+            case Choice.Awards:
+                front.OpenAwards();
+                break;
             case Choice.Quit:
                 front.AskToQuit();
                 break;
@@ -134,9 +151,21 @@ internal sealed class StartScreen : Screen
 
         float y = MathF.Max(height * ButtonsShare, TitleCentreY + TitleSize * 0.58f + 23f);
         var list = buttons.Buttons;
+        float half = (ButtonWidth - ButtonGap) / 2;
         for (int i = 0; i < list.Count; i++)
         {
-            list[i].Bounds = new Box(width / 2 - ButtonWidth / 2, y, ButtonWidth, ButtonHeight);
+            if (i == PairedRow)
+            {
+                // The shop and the awards share a row.
+                list[i].Bounds = new Box(width / 2 - ButtonWidth / 2, y, half, ButtonHeight);
+                list[i + 1].Bounds = new Box(width / 2 + ButtonGap / 2, y, half, ButtonHeight);
+                i++;
+            }
+            else
+            {
+                list[i].Bounds = new Box(width / 2 - ButtonWidth / 2, y, ButtonWidth, ButtonHeight);
+            }
+
             y += ButtonHeight + ButtonGap;
         }
     }

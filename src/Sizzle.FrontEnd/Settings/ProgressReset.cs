@@ -1,10 +1,11 @@
 using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd.Shop;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Settings;
 
-/// <summary>Starting over: the save forgets the level reached, the balance, the bests and the hints already seen.</summary>
+/// <summary>Starting over: the save forgets the level reached, the balance, the bests, the hints already seen and the looks bought.</summary>
 internal static class ProgressReset
 {
     /// <summary>Bests are kept per level played; levels go on past the templates, so a generous number of them is cleared.</summary>
@@ -27,6 +28,7 @@ internal static class ProgressReset
             store.DeleteKey(Hints.KeyOf(kind));
         }
 
+        Wardrobe.Forget(store);
         store.Flush();
     }
 }
