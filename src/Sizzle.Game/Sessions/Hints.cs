@@ -64,11 +64,12 @@ public sealed class Hints
     /// <summary>Seconds the shown hint has been up.</summary>
     public float Age => age;
 
-    public static string KeyOf(HintKind kind) => KeyPrefix + kind switch
+    // Each key is whole at build time: the cooking hint's is asked for every frame.
+    public static string KeyOf(HintKind kind) => kind switch
     {
-        HintKind.Cooking => "cooking",
-        HintKind.Request => "request",
-        _ => "pest",
+        HintKind.Cooking => KeyPrefix + "cooking",
+        HintKind.Request => KeyPrefix + "request",
+        _ => KeyPrefix + "pest",
     };
 
     public bool Seen(HintKind kind) => store.GetInt(KeyOf(kind), 0) != 0;
