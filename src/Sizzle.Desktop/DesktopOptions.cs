@@ -52,6 +52,9 @@ internal sealed record DesktopOptions
     /// </summary>
     public bool BenchBareWindow { get; init; }
 
+    /// <summary>With <see cref="Frames"/>: print the process's memory once the last frame is drawn (the game's, or the bare window's kept open as long).</summary>
+    public bool BenchMemory { get; init; }
+
     /// <summary>A scripted player plays instead of the mouse (demos, soak runs, the bench).</summary>
     public bool AutoPlay { get; init; }
 
@@ -162,8 +165,13 @@ internal static partial class CommandLine
 
     private static readonly Option<bool> BenchBareWindowOption = new("--bench-bare-window")
     {
-        Description = "Open an empty window, draw one frame, print the same figure as --bench-startup, and quit.",
+        Description = "Open an empty window, draw one frame (with --frames N, N frames at 60 a second), print the same figure as --bench-startup, and quit.",
         Hidden = true,
+    };
+
+    private static readonly Option<bool> BenchMemoryOption = new("--bench-memory")
+    {
+        Description = "With --frames N: when the last frame is drawn, print the process's resident memory and the managed heap, and quit.",
     };
 
     private static readonly Option<bool> AutoPlayOption = new("--autoplay")
@@ -306,7 +314,7 @@ internal static partial class CommandLine
         var root = new RootCommand("Sizzle: a casual cooking game.")
         {
             DataDirOption, ConfigDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
-            BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, AutoPlayOption, ShowcaseOption,
+            BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, BenchMemoryOption, AutoPlayOption, ShowcaseOption,
             HeadlessOption, LevelsOption, SkillOption, ReportOption,
             ContentOption, DevOption, RecordOption, ReplayOption, BalanceReportOption, CheckOption, TuneLevelsOption, OutOption,
         };
@@ -315,6 +323,11 @@ internal static partial class CommandLine
             if (result.GetValue(BenchFloorOption) && result.GetResult(BenchFramesOption) is null)
             {
                 result.AddError("--bench-floor needs --bench-frames N.");
+            }
+
+            if (result.GetValue(BenchMemoryOption) && result.GetResult(FramesOption) is null)
+            {
+                result.AddError("--bench-memory needs --frames N.");
             }
 
             // Each of these decides when the program quits: only one can.
@@ -335,7 +348,8 @@ internal static partial class CommandLine
                 given.Add(BenchStartupOption.Name);
             }
 
-            if (result.GetValue(BenchBareWindowOption))
+            // The bare window kept open for --frames N (to measure its memory) quits once, after them.
+            if (result.GetValue(BenchBareWindowOption) && !result.GetValue(BenchMemoryOption))
             {
                 given.Add(BenchBareWindowOption.Name);
             }
@@ -380,7 +394,7 @@ internal static partial class CommandLine
             result.AddError("--headless needs --autoplay or --replay: with no window, only the scripted player can play.");
         }
 
-        foreach (var option in new Option[] { FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption, BenchFramesOption, BenchStartupOption, BenchBareWindowOption, ShowcaseOption })
+        foreach (var option in new Option[] { FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption, BenchFramesOption, BenchStartupOption, BenchBareWindowOption, BenchMemoryOption, ShowcaseOption })
         {
             if (result.GetResult(option) is { Implicit: false })
             {
@@ -448,6 +462,7 @@ internal static partial class CommandLine
             BenchFloor = result.GetValue(BenchFloorOption),
             BenchStartup = result.GetValue(BenchStartupOption),
             BenchBareWindow = result.GetValue(BenchBareWindowOption),
+            BenchMemory = result.GetValue(BenchMemoryOption),
             AutoPlay = result.GetValue(AutoPlayOption),
             Showcase = result.GetValue(ShowcaseOption),
             Headless = result.GetValue(HeadlessOption),

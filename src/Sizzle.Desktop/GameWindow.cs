@@ -51,6 +51,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private CanvasPainter canvasPainter = null!;
     private GameContent? content;
     private IPreferenceStore preferences = null!;
+    private int builtWidth;
+    private int builtHeight;
 
     /// <summary>The front end the window hands its frames to.</summary>
     public GameFrontEnd Front { get; private set; } = null!;
@@ -78,7 +80,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
 
         if (options.BenchBareWindow)
         {
-            return StartupFigures.BareWindow(OpenWindow, output);
+            return options.BenchMemory ? StartupFigures.BareWindow(OpenWindow, output, options.Frames ?? 1, new MemoryFigures())
+                : StartupFigures.BareWindow(OpenWindow, output);
         }
 
         // A recording that cannot be played, or a file that cannot be written, is said before any window opens.
@@ -98,9 +101,13 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         using var heldFolder = folderLock;
 
         // Opening the window is mostly the system's own work. Meanwhile another thread reads and checks the
-        // content and the font's glyphs are rendered; broken content closes the window before anything is drawn.
-        var loading = options.Showcase ? null : ContentLoading.Start(options.ContentDir, options.Seed, options.Width, options.Height);
+        // content and builds the player's front end of it (the save read, the world made at the size asked for;
+        // a replay's comes from its recording and full screen's waits for the screen), and the font's glyphs
+        // are rendered; broken content closes the window before anything is drawn.
         settings = LiveSettings.Open(options.ConfigDir, log);
+        bool prepareFront = files.Replaying is null && !FullScreenAsked;
+        var loading = options.Showcase ? null
+            : ContentLoading.Start(options.ContentDir, options.Seed, options.Width, options.Height, prepareFront ? PrepareFront : null);
         var fontSearch = FontFinder.FindAsync(new FontPathCache(options.ConfigDir));
         var fontAtlas = fontSearch.ContinueWith(found => FontAtlas.Prepare(found.Result), TaskScheduler.Default);
         if (!OpenWindow())
@@ -120,11 +127,11 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         content = loading?.Content;
         try
         {
+            loading?.ThrowPrepareFault();
             Start(fontAtlas.Result, fontSearch.Result);
-            // Measurements run silent: sound would only add its own start and its own thread to the figures.
-            audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
             if (options.BenchFrames is int benchFrames)
             {
+                input.OpenRawEvents();
                 return FrameBench.Run(this, benchFrames, options.BenchFloor, options.Screenshot, output);
             }
 
@@ -141,7 +148,21 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         }
     }
 
-    /// <summary>The font, the painters, the save and the front end, once the window is open.</summary>
+    /// <summary>The player's front end, on the loading thread while the window opens: the save read and the world built at the size asked for.</summary>
+    private void PrepareFront(GameContent loaded)
+    {
+        content = loaded;
+        Width = builtWidth = options.Width;
+        Height = builtHeight = options.Height;
+        preferences = PlayerPreferences();
+        Front = NewFront();
+    }
+
+    /// <summary>The save the game plays from: the bench plays its busiest level from a store of its own, so a measurement never touches it.</summary>
+    private IPreferenceStore PlayerPreferences() => options.BenchFrames is not null && content is not null ? FrameBench.BusiestSave(content)
+        : new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log, FolderSync.Sync);
+
+    /// <summary>The font, the painters, the save and the front end (unless it was prepared while the window opened), once the window is open.</summary>
     private void Start(FontAtlas? atlas, string? fontPath)
     {
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
@@ -161,20 +182,39 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         }
         else
         {
-            // The bench plays its busiest level from a store of its own, so a measurement never touches the save.
-            preferences = options.BenchFrames is not null && content is not null ? FrameBench.BusiestSave(content)
-                : new FilePreferenceStore(Path.Combine(options.DataDir, FilePreferenceStore.DefaultFileName), log, FolderSync.Sync);
-            Front = NewFront();
-            files.StartRecording(Front, options, preferences, Width, Height, ScriptedPlayer, StartsOnStartScreen);
+            if (Front is null)
+            {
+                builtWidth = Width;
+                builtHeight = Height;
+                preferences = PlayerPreferences();
+                Front = NewFront();
+            }
+            else
+            {
+                // Built on the loading thread: this thread's running world is the player's, as if made here.
+                Front.World.MakeCurrent();
+            }
+
+            // A replay builds its world at the size this one was built at; the frames carry the window's own.
+            files.StartRecording(Front, options, preferences, builtWidth, builtHeight, ScriptedPlayer, StartsOnStartScreen);
         }
 
         Front.Measure = new FontMeasure(gameFont.Font, gameFont.SpacingPerSize);
         Front.Host.FeedsPointer = !ScriptedPlayer;
         input = new InputReader(() => settings.Current.Keys);
+    }
+
+    /// <summary>What can wait until the first frame is on the screen: the raw button events and the sound.</summary>
+    private void AfterFirstFrame()
+    {
+        input.OpenRawEvents();
         if (OperatingSystem.IsLinux() && !input.SeesQuickClicks && !ScriptedPlayer)
         {
             log.Warning("the X input extension (libXi) is not available: a click quicker than a frame may be lost.");
         }
+
+        // Measurements run silent: sound would only add its own start and its own thread to the figures.
+        audio = options.BenchFrames is null && !options.BenchStartup ? GameAudio.Open(log) : null;
     }
 
     /// <summary>The player's front end: each world a fresh one from the save (or the showcase), the first and each restart's.</summary>
@@ -205,15 +245,18 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private bool OpenWindow()
     {
         var replaying = files?.Replaying;
-        return WindowOpening.Open(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height,
-            replaying is null && (options.Fullscreen || settings?.Current.Fullscreen == true), error);
+        return WindowOpening.Open(replaying?.Width ?? options.Width, replaying?.Height ?? options.Height, FullScreenAsked, error);
     }
+
+    /// <summary>The window opens full screen: asked on the command line or kept in the settings (a replay plays in a window).</summary>
+    private bool FullScreenAsked => files?.Replaying is null && (options.Fullscreen || settings?.Current.Fullscreen == true);
 
     private int Play(double windowOpened)
     {
         // Measuring the start: the first frame is not held back to keep the frame rate.
         Raylib.SetTargetFPS(options.BenchStartup ? 0 : TargetFps);
         int frames = 0;
+        var memory = options.BenchMemory ? new MemoryFigures() : null;
         while (!Raylib.WindowShouldClose() && !Front.QuitRequested && replayer is not { Finished: true })
         {
             if (input.TakeReload() && options.Dev)
@@ -223,6 +266,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
 
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
+            memory?.FrameStarts();
             StepFrame();
             ReadFrame();
             if (!PaintFrame(Drawn, floor: false, capture: last ? options.Screenshot : null))
@@ -230,14 +274,22 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
                 return 1;
             }
 
+            memory?.FrameEnds();
+
             if (options.BenchStartup)
             {
                 StartupFigures.Report(output, "game", windowOpened);
                 return 0;
             }
 
+            if (frames == 1)
+            {
+                AfterFirstFrame();
+            }
+
             if (last)
             {
+                memory?.Report(output, "game");
                 return 0;
             }
         }

@@ -35,6 +35,31 @@ public sealed partial class StartupBenchTests : IDisposable
         Assert.True(drawn < ranFor + StartTickSlack, $"{drawn} ms claimed, but the whole run took {ranFor:0} ms");
     }
 
+    [WindowTheory]
+    [InlineData("--autoplay", "game")]
+    [InlineData("--bench-bare-window", "bare window")]
+    public void The_memory_bench_reports_after_the_last_frame_the_resident_size_and_the_frames_that_allocated(string option, string what)
+    {
+        var run = GameRun.Start(window: true, option, "--frames", "40", "--bench-memory", "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, $"quit with {run.ExitCode}: {run.Error}");
+        Assert.Contains($"memory ({what}) after 40 frames:", run.Output, StringComparison.Ordinal);
+        var resident = Resident().Match(run.Output);
+        Assert.True(resident.Success, $"no resident size in: {run.Output}");
+        double mib = double.Parse(resident.Groups["mib"].Value, CultureInfo.InvariantCulture);
+        double anonymous = double.Parse(resident.Groups["anon"].Value, CultureInfo.InvariantCulture);
+        Assert.True(mib > 1 && anonymous > 0 && anonymous < mib, $"resident {mib} MiB, of it anonymous {anonymous} MiB");
+        var frames = AllocatingFrames().Match(run.Output);
+        Assert.True(frames.Success, $"no count of allocating frames in: {run.Output}");
+        Assert.Equal("40", frames.Groups["of"].Value);
+    }
+
+    [GeneratedRegex(@"^  resident (?<mib>[0-9.]+) MiB \(anonymous (?<anon>[0-9.]+) MiB", RegexOptions.Multiline)]
+    private static partial Regex Resident();
+
+    [GeneratedRegex(@"^  window's frames: (?<some>\d+) of (?<of>\d+) allocated", RegexOptions.Multiline)]
+    private static partial Regex AllocatingFrames();
+
     [GeneratedRegex(@"^startup \((?<what>[a-z ]+)\): first frame drawn (?<drawn>\d+) ms after the process started \(window open at (?<opened>\d+) ms\)$", RegexOptions.Multiline)]
     private static partial Regex Figure();
 }

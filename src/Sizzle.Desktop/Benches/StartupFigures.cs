@@ -20,8 +20,12 @@ internal static class StartupFigures
         output.WriteLine($"startup ({what}): first frame drawn {drawn:0} ms after the process started (window open at {windowOpenedAt:0} ms)");
     }
 
-    /// <summary>The same window with nothing in it and one empty frame: what the game's start is measured against.</summary>
-    public static int BareWindow(Func<bool> openWindow, TextWriter output)
+    /// <summary>
+    /// The same window with nothing in it and one empty frame: what the game's start is measured against. With
+    /// <paramref name="memory"/>, kept open for <paramref name="frames"/> frames at the game's frame rate, its
+    /// memory printed after the last: the floor for the game's.
+    /// </summary>
+    public static int BareWindow(Func<bool> openWindow, TextWriter output, int frames = 1, MemoryFigures? memory = null)
     {
         if (!openWindow())
         {
@@ -31,10 +35,21 @@ internal static class StartupFigures
         try
         {
             double opened = SinceProcessStart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.EndDrawing();
-            Report(output, "bare window", opened);
+            Raylib.SetTargetFPS(memory is null ? 0 : GameWindow.TargetFps);
+            for (int i = 0; i < frames && (i == 0 || !Raylib.WindowShouldClose()); i++)
+            {
+                memory?.FrameStarts();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.SkyBlue);
+                Raylib.EndDrawing();
+                memory?.FrameEnds();
+                if (i == 0)
+                {
+                    Report(output, "bare window", opened);
+                }
+            }
+
+            memory?.Report(output, "bare window");
             return 0;
         }
         finally

@@ -22,15 +22,30 @@ internal sealed class InputReader : IDisposable
     private readonly KeyInput keys;
     private readonly PadInput pad;
     private readonly List<bool> changes = new(ButtonQueue.MaxPending);
-    private readonly RawButtons? raw;
+    private RawButtons? raw;
+    private bool rawAsked;
 
     /// <param name="bindings">The player's key bindings as they are now (none: the defaults).</param>
+    /// <param name="rawEvents">The X server's raw button events may be opened (see <see cref="OpenRawEvents"/>).</param>
     /// <param name="pad">The gamepad read (the window library's first one unless another is given).</param>
     public InputReader(Func<Dictionary<string, string[]>?>? bindings = null, bool rawEvents = true, IPad? pad = null)
     {
         keys = new KeyInput(bindings);
         this.pad = new PadInput(pad ?? new WindowPad());
-        raw = rawEvents ? RawButtons.Open() : null;
+        rawAsked = !rawEvents;
+    }
+
+    /// <summary>
+    /// Connects for the X server's raw button events (see <see cref="RawButtons"/>). The window opens it after
+    /// its first frame, which then reads the button from the window library's edges; a second call does nothing.
+    /// </summary>
+    public void OpenRawEvents()
+    {
+        if (!rawAsked)
+        {
+            rawAsked = true;
+            raw = RawButtons.Open();
+        }
     }
 
     /// <summary>True, once for each F5 pressed (read from the key queue with the other keys), while some are waiting.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Sizzle.Desktop.Drawing;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
@@ -7,17 +8,21 @@ using Sizzle.Game.Content;
 namespace Sizzle.Desktop.Window;
 
 /// <summary>
-/// Reads and checks the content on a thread of its own while the window opens, then builds a throwaway game of
-/// it and reads one frame. The throwaway is a world apart (a world keeps its own state, and this one logs to
-/// memory and saves nothing), so it changes nothing the player sees; its only effect is that the code of a
-/// first frame has been compiled.
+/// Reads and checks the content on a thread of its own while the window opens, then does what the window
+/// gives it to prepare with that content (the player's front end: the save read, the world built), then builds
+/// a throwaway game of it and reads one frame. The throwaway is a world apart (a world keeps its own state, and
+/// this one logs to memory and saves nothing), so it changes nothing the player sees; its only effect is that
+/// the code of a first frame has been compiled.
 /// </summary>
 internal sealed class ContentLoading
 {
     private readonly Thread thread;
+    private readonly Action<GameContent>? prepare;
+    private ExceptionDispatchInfo? prepareFault;
 
-    private ContentLoading(string? folder, ulong seed, int width, int height)
+    private ContentLoading(string? folder, ulong seed, int width, int height, Action<GameContent>? prepare)
     {
+        this.prepare = prepare;
         thread = new Thread(() => Load(folder, seed, width, height)) { IsBackground = true, Name = "loading" };
         thread.Start();
     }
@@ -26,14 +31,19 @@ internal sealed class ContentLoading
 
     public ContentException? Failure { get; private set; }
 
-    public static ContentLoading Start(string? folder, ulong seed, int width, int height) => new(folder, seed, width, height);
+    /// <summary>Starts reading; <paramref name="prepare"/>, when given, runs on the loading thread once the content is sound.</summary>
+    public static ContentLoading Start(string? folder, ulong seed, int width, int height, Action<GameContent>? prepare = null) =>
+        new(folder, seed, width, height, prepare);
 
-    /// <summary>Waits for the content; true when it is sound.</summary>
+    /// <summary>Waits for the content and what was prepared with it; true when the content is sound.</summary>
     public bool Wait()
     {
         thread.Join();
         return Failure is null;
     }
+
+    /// <summary>After <see cref="Wait"/>: a fault met in preparing, thrown again on the caller's thread.</summary>
+    public void ThrowPrepareFault() => prepareFault?.Throw();
 
     private void Load(string? folder, ulong seed, int width, int height)
     {
@@ -44,6 +54,16 @@ internal sealed class ContentLoading
         catch (ContentException e)
         {
             Failure = e;
+            return;
+        }
+
+        try
+        {
+            prepare?.Invoke(Content);
+        }
+        catch (Exception e)
+        {
+            prepareFault = ExceptionDispatchInfo.Capture(e);
             return;
         }
 
