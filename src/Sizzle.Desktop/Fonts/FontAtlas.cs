@@ -87,6 +87,13 @@ internal sealed unsafe class FontAtlas
             return null;
         }
 
+        // Each glyph's own picture is in the atlas now; texts are drawn from the atlas alone, so they go.
+        for (int i = 0; i < GlyphCount; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
         // The smaller sizes are made here too: making them from the texture would hold the window's thread.
         Raylib.ImageMipmaps(ref image);
         return new FontAtlas(path, characters, glyphs, recs, image);
