@@ -88,7 +88,7 @@ internal sealed unsafe class FontAtlas
         }
 
         // Each glyph's own picture is in the atlas now; texts are drawn from the atlas alone, so they go.
-        for (int i = 0; i < GlyphCount; i++)
+        for (int i = 0; i < characters.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
