@@ -156,6 +156,9 @@ public sealed class RecordingFuzzTests : IDisposable
                     return Set(b, name, at, size, random);
                 }
 
+            case 4 when file.Repeats.Count == 0:
+                // A session played at an uneven frame time repeats no frame: a record's field instead.
+                goto case 3;
             case 4:
                 {
                     // A run of repeated frames made as long as it can be said, or just past what a recording holds.
@@ -261,7 +264,7 @@ public sealed class RecordingFuzzTests : IDisposable
             var f = copy.Frames[i];
             float x = FloatExtremes[random.Next(FloatExtremes.Length)];
             int n = IntExtremes[random.Next(IntExtremes.Length)];
-            (string what, RecordedFrame changed) = random.Next(10) switch
+            (string what, RecordedFrame changed) = random.Next(11) switch
             {
                 0 => ("its step", f with { Dt = x }),
                 1 => ("its time scale", f with { TimeScale = x }),
@@ -272,6 +275,7 @@ public sealed class RecordingFuzzTests : IDisposable
                 6 => ("the axes", f with { Input = f.Input with { Axes = new(x, x) } }),
                 7 => ("the keys", f with { Input = f.Input with { Keys = (InputKeys)(uint)n } }),
                 8 => ("the interface scale", f with { Input = f.Input with { UiScale = x } }),
+                9 => ("the key's code", f with { Input = f.Input with { KeyCode = n } }),
                 _ => ("the level chosen", f with { Input = f.Input with { ChosenLevel = n } }),
             };
             copy.Frames[i] = changed;
@@ -373,6 +377,13 @@ public sealed class RecordingFuzzTests : IDisposable
             if (recording.FrontEndFrames)
             {
                 HeaderFields.Add(("the start screen", (int)reader.BaseStream.Position, 1));
+                reader.ReadByte();
+            }
+
+            if (recording.Format >= SessionRecording.LevelFormatVersion)
+            {
+                // Whether it holds one level alone: the kept sessions hold whole sessions, so the flag is all there is.
+                HeaderFields.Add(("the one-level flag", (int)reader.BaseStream.Position, 1));
                 reader.ReadByte();
             }
 
