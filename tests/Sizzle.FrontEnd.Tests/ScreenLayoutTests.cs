@@ -29,6 +29,18 @@ public sealed class ScreenLayoutTests
             var box = new Box(b.Bounds.X * scale, b.Bounds.Y * scale, b.Bounds.Width * scale, b.Bounds.Height * scale);
             Assert.True(box.Inside(width, height), $"{screen}: '{b.Label}' at {box} is off a {width}x{height} window");
         }
+
+        // No two buttons share ground: a click there would go to whichever comes first.
+        var shown = buttons.Where(b => b.Shown).ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Box a = shown[i].Bounds, c = shown[j].Bounds;
+                bool overlap = a.X < c.Right && c.X < a.Right && a.Y < c.Bottom && c.Y < a.Bottom;
+                Assert.False(overlap, $"{screen}: '{shown[i].Label}' at {a} and '{shown[j].Label}' at {c} overlap");
+            }
+        }
     }
 
     [Theory]

@@ -36,7 +36,7 @@ internal sealed class MapScreen : Screen
     private const float RowsMargin = 240f;
     private const float PageButtonWidth = 160f;
     private const float BackWidth = 240f;
-    private const float WatchWidth = 200f;
+    private const float WatchWidth = 180f;
     private const float ShopWidth = 180f;
 
     private readonly ButtonSet buttons = new() { Columns = Columns };
