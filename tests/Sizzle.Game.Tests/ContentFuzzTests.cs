@@ -158,7 +158,7 @@ public class ContentFuzzTests
         var name = Assert.Throws<ContentException>(() => GameContent.Load(Replace(GameContent.LevelsFile, "\"name\": \"Morning Tan\"", $"\"name\": \"{huge}\"")));
         var field = Assert.Throws<ContentException>(() => GameContent.Load(Replace(GameContent.LevelsFile, "\"name\": \"Morning Tan\"", $"\"{huge}\": 1, \"name\": \"Morning Tan\"")));
         var kind = Assert.Throws<ContentException>(() => GameContent.Load(Replace(GameContent.LevelsFile, "\"items\": [\"Human\", \"Human\", \"Human\"]", $"\"items\": [\"{huge}\"]")));
-        var colour = Assert.Throws<ContentException>(() => GameContent.Load(Replace(GameContent.ItemsFile, "\"#C9546A\"", $"\"{huge}\"")));
+        var colour = Assert.Throws<ContentException>(() => GameContent.Load(Replace(GameContent.ItemsFile, "\"#D88E88\"", $"\"{huge}\"")));
         foreach (var e in new[] { name, field, kind, colour })
         {
             Assert.True(e.Message.Length < 400, e.Message[..Math.Min(e.Message.Length, 1000)]);

@@ -71,11 +71,11 @@ public class ContentTests
     public void Faults_in_the_item_tuning_name_the_kind_and_field()
     {
         var fewLooks = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.ItemsFile,
-            j => Regex.Replace(j, "\"backLooks\": \\[\"#D04A5E\", ", "\"backLooks\": ["))));
+            j => Regex.Replace(j, "\"backLooks\": \\[\"#BC2A42\", ", "\"backLooks\": ["))));
         Assert.Equal("items.json: items.Steak: backLooks: needs 6 colours, one per grade from Raw to Burnt, not 5", fewLooks.Message);
 
         var badColour = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.ItemsFile,
-            j => j.Replace("\"#C9546A\"", "\"pink\"", StringComparison.Ordinal))));
+            j => j.Replace("\"#D88E88\"", "\"pink\"", StringComparison.Ordinal))));
         Assert.StartsWith("items.json: items.Burger: looks[0]:", badColour.Message, StringComparison.Ordinal);
 
         var band = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.ItemsFile,
@@ -87,8 +87,8 @@ public class ContentTests
     [InlineData("\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": null", "items.json: items.Burger: additionals: cannot be null")]
     [InlineData("\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": [\"Salt, Pepper\"]", "items.json: items.Burger: additionals[0]: \"Salt, Pepper\" is not one of")]
     [InlineData("\"additionals\": [\"Salt\", \"BlackPepper\", \"Pepper\"]", "\"additionals\": [99]", "items.json: items.Burger: additionals[0]: must be one of None, IceCream")]
-    [InlineData("\"looks\": [\"#C9546A\"", "\"looks\": [null", "items.json: items.Burger: looks[0]: cannot be null")]
-    [InlineData("\"looks\": [\"#C9546A\", \"#A9514E\", \"#8E5138\", \"#7A5332\", \"#4F3624\", \"#26201C\"]", "\"looks\": null", "items.json: items.Burger: looks: cannot be null")]
+    [InlineData("\"looks\": [\"#D88E88\"", "\"looks\": [null", "items.json: items.Burger: looks[0]: cannot be null")]
+    [InlineData("\"looks\": [\"#D88E88\", \"#C0786A\", \"#A5644C\", \"#8C5538\", \"#5C3A27\", \"#29201C\"]", "\"looks\": null", "items.json: items.Burger: looks: cannot be null")]
     [InlineData("\"Burger\": {", "\"Burger\": null, \"Unused\": {", "items.json: items.Unused: (entry): \"Unused\" is not one of Human, Steak")]
     [InlineData("\"burnColors\": [", "\"burnColors\": [null, ", "items.json: items.Human: burnColors[0]: cannot be null")]
     [InlineData("{ \"at\": 0.0, \"color\": \"#F8DCC8\" }", "{ \"at\": 0.0, \"color\": null }", "items.json: items.Human: burnColors[0].color: cannot be null")]

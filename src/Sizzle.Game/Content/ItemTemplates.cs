@@ -56,32 +56,51 @@ internal static class ItemTemplates
                 collider.Center = new Vector3(0, 0.35f, 0);
                 break;
             case CookableType.Steak:
+                // An oval cut, rimmed in fat, with its bone across it: the rim and the bone stand proud of either face.
                 Sides(world, root, cookable, Shape.Cylinder, new Vector3(1.5f, 0.13f, 1.05f));
-                Build.Part(world, root.Transform, "Bone", Shape.Capsule, new Vector3(0.14f, 0.7f, 0.14f), Build.Hex("#F2EBDD"), new Vector3(0.25f, 0, 0), new Vector3(0, 0, 90));
+                Build.Part(world, root.Transform, "Fat", Shape.Cylinder, new Vector3(1.66f, 0.1f, 1.19f), Build.Hex("#F1E2C6"), Vector3.Zero);
+                Build.Part(world, root.Transform, "Bone", Shape.Capsule, new Vector3(0.17f, 0.95f, 0.17f), Build.Hex("#F7F2E8"), new Vector3(0.3f, 0, 0), new Vector3(90, 0, 0));
+                Build.Part(world, root.Transform, "BoneBar", Shape.Capsule, new Vector3(0.15f, 0.45f, 0.15f), Build.Hex("#F7F2E8"), new Vector3(0.48f, 0, 0), new Vector3(0, 0, 90));
                 ((Steak)cookable).BackMaterials = Build.Looks("SteakBack", data.BackLooks!);
                 collider.Size = new Vector3(1.6f, 0.5f, 1.2f);
                 break;
             case CookableType.Burger:
-                Sides(world, root, cookable, Shape.Cylinder, new Vector3(1.15f, 0.14f, 1.15f));
+                // A thick round patty, flecked on both faces.
+                Sides(world, root, cookable, Shape.Cylinder, new Vector3(1.1f, 0.24f, 1.1f));
+                Flecks(world, root, "Fleck", Build.Hex("#5E3424"), 0.125f, 0.33f, 7);
                 collider.Size = new Vector3(1.3f, 0.5f, 1.3f);
                 break;
             case CookableType.Sausage:
-                SausageSides(world, root, cookable, 1.3f);
+                // A plump link, tied at both ends.
+                SausageSides(world, root, cookable, 1.25f, 0.42f);
+                for (int end = -1; end <= 1; end += 2)
+                {
+                    Build.Part(world, root.Transform, "Tie", Shape.Sphere, new Vector3(0.14f), Build.Hex("#E9D3B5"), new Vector3(end * 0.66f, 0, 0));
+                }
+
                 collider.Size = new Vector3(1.5f, 0.5f, 0.6f);
                 break;
             case CookableType.HotDog:
-                SausageSides(world, root, cookable, 1.5f);
+                // A long thin frank lying in its bun; the bun's halves are as high above the pivot as below, so it
+                // shows the same after a turn.
+                SausageSides(world, root, cookable, 1.6f, 0.3f);
+                for (int half = -1; half <= 1; half += 2)
+                {
+                    Build.Part(world, root.Transform, "Bun", Shape.Capsule, new Vector3(0.34f, 1.45f, 0.34f), Build.Hex("#E3A95E"), new Vector3(0, 0, half * 0.26f), new Vector3(0, 0, 90));
+                }
+
                 collider.Size = new Vector3(1.7f, 0.5f, 0.6f);
                 break;
             case CookableType.Pancake:
-                // Grown to 2.2 times this size by the batter bowl.
+                // Grown to 2.2 times this size by the batter bowl: a wide round of batter.
                 Sides(world, root, cookable, Shape.Cylinder, new Vector3(0.6f, 0.05f, 0.6f));
                 collider.Size = new Vector3(0.65f, 0.25f, 0.65f);
                 break;
             default:
-                // An omelette, grown to 1.9 times this size: a folded half-moon of egg.
-                Sides(world, root, cookable, Shape.Cylinder, new Vector3(0.72f, 0.07f, 0.5f));
-                Build.Part(world, root.Transform, "Herbs", Shape.Sphere, new Vector3(0.08f), Build.Hex("#3E8E3A"), new Vector3(0.1f, 0.07f, 0.05f));
+                // An omelette, grown to 1.9 times this size: a long oval of egg, with herbs and tomato on both faces.
+                Sides(world, root, cookable, Shape.Cylinder, new Vector3(0.72f, 0.07f, 0.46f));
+                Flecks(world, root, "Herbs", Build.Hex("#3E8E3A"), 0.04f, 0.2f, 5);
+                Flecks(world, root, "Tomato", Build.Hex("#D8432E"), 0.04f, 0.12f, 3);
                 collider.Size = new Vector3(0.8f, 0.3f, 0.6f);
                 break;
         }
@@ -105,13 +124,32 @@ internal static class ItemTemplates
     }
 
     /// <summary>A sausage's two sides: two lengths a little apart about the pivot, the upper one showing from above.</summary>
-    private static void SausageSides(World world, SceneObject root, Cookable cookable, float length)
+    private static void SausageSides(World world, SceneObject root, Cookable cookable, float length, float thickness)
     {
-        var half = new Vector3(0.36f, length, 0.36f);
+        var half = new Vector3(thickness, length, thickness);
         cookable.Side1 = Build.Part(world, root.Transform, "Side1", Shape.Capsule, half, cookable.Materials[0].Color, new Vector3(0, SausageSideGap, 0), new Vector3(0, 0, 90));
         cookable.Side1.Material = cookable.Materials[0];
-        cookable.Side2 = Build.Part(world, root.Transform, "Side2", Shape.Capsule, half with { X = 0.3f, Z = 0.3f }, cookable.Materials[0].Color, new Vector3(0, -SausageSideGap, 0), new Vector3(0, 0, 90));
+        var under = thickness * 0.83f;
+        cookable.Side2 = Build.Part(world, root.Transform, "Side2", Shape.Capsule, half with { X = under, Z = under }, cookable.Materials[0].Color, new Vector3(0, -SausageSideGap, 0), new Vector3(0, 0, 90));
         cookable.Side2.Material = cookable.Materials[0];
+    }
+
+    /// <summary>
+    /// Small flat flecks of one colour scattered on both faces of a flat item, <paramref name="height"/> above and
+    /// below its pivot, within <paramref name="reach"/> of its middle: the same pattern on the top after a turn.
+    /// </summary>
+    private static void Flecks(World world, SceneObject root, string name, Color colour, float height, float reach, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            // A golden-angle spiral spreads them evenly without a random draw.
+            float angle = i * 2.4f;
+            float r = reach * MathF.Sqrt((i + 0.5f) / count);
+            var at = new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
+            float size = reach * 0.32f;
+            Build.Part(world, root.Transform, name, Shape.Cylinder, new Vector3(size, size * 0.3f, size), colour, at with { Y = height });
+            Build.Part(world, root.Transform, name, Shape.Cylinder, new Vector3(size, size * 0.3f, size), colour, at with { Y = -height });
+        }
     }
 
     private const float SausageSideGap = 0.05f;
