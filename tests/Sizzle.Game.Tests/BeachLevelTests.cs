@@ -129,7 +129,11 @@ public class BeachLevelTests
 
         Assert.True(customer.cookRatio > 1);
         AssertNear(customer.BurnColor.Evaluate(0.736f), customer.Side1.Color, 1e-4f);
-        AssertNear(Color.FromHex("#E04A3A"), customer.Side1.Color);
+        // A side tanned to its end is a deep tan, not a burn's red: darker than the skin it started from, with as
+        // much green as half its red.
+        var tan = customer.Side1.Color;
+        Assert.True(tan.R + tan.G + tan.B < (gradient[0].Color.R + gradient[0].Color.G + gradient[0].Color.B) * 0.75f, $"the tan {tan} is deep");
+        Assert.True(tan.G >= tan.R * 0.55f, $"the tan {tan} is not red");
         Assert.Equal(side2Before, customer.Side2.Color);
 
         // Rolled over, side 1 keeps its tan and side 2 starts tanning.

@@ -62,6 +62,9 @@ internal sealed class SceneReader
     /// </summary>
     public HashSet<SceneObject> PlainObjects { get; } = [];
 
+    /// <summary>The skin of customers burning in the sun this frame, with its redness.</summary>
+    private readonly Dictionary<Renderer, float> sunburnt = [];
+
     public const float PlainSize = 0.8f;
     public const int PlainDepth = 8;
     public static readonly EngineColor PlainColor = EngineColor.FromHex("#8E7CC3");
@@ -75,6 +78,7 @@ internal sealed class SceneReader
         frame.Clear();
         var camera = world.MainCamera;
         ReadCamera(camera, frame);
+        CustomerSunburn.Collect(world, sunburnt);
         Gather(world, camera, frame);
         AddOutlines(frame);
         AddPlainObjects(frame);
@@ -234,7 +238,13 @@ internal sealed class SceneReader
             return;
         }
 
-        var item = MakeItem(renderer, Repaint is { } repaint ? repaint.Colour(renderer, renderer.Color) : renderer.Color);
+        var colour = Repaint is { } repaint ? repaint.Colour(renderer, renderer.Color) : renderer.Color;
+        if (sunburnt.Count > 0 && sunburnt.TryGetValue(renderer, out float redness))
+        {
+            colour = CustomerSunburn.Burn(colour, redness);
+        }
+
+        var item = MakeItem(renderer, colour);
         if (item.Color.A <= 0.004f)
         {
             return;

@@ -37,7 +37,7 @@ public sealed class Human : Cookable
     public const float StormOffDuration = 4f;
     public const float CountedAfterStormOff = 1f;
 
-    public Gradient BurnColor = new((0f, Color.FromHex("#F6D7C3")), (0.5f, Color.FromHex("#C98B5E")), (0.736f, Color.FromHex("#E0483A")));
+    public Gradient BurnColor = new((0f, Color.FromHex("#F6D7C3")), (0.5f, Color.FromHex("#C98B5E")), (0.736f, Color.FromHex("#94603A")));
     public Template? AngryBubblePrefab;
     public SceneObject? AngryBubble;
     private bool arrived;
