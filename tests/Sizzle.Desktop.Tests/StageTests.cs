@@ -126,6 +126,75 @@ public sealed class StageTests
         }
     }
 
+    /// <summary>Every window shape the game is laid out for, with a crowded level of each station (two rows of slots on the pan and the grill, a middle sunbed on the beach).</summary>
+    public static TheoryData<int, int, int> EveryShapeCrowded()
+    {
+        var cases = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (800, 500), (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080), (720, 1280) })
+        {
+            foreach (int level in new[] { 1, 7, 9, 11 })
+            {
+                cases.Add(w, h, level);
+            }
+        }
+
+        return cases;
+    }
+
+    /// <summary>
+    /// Every slot's item asks for a condiment as soon as it cooks (nobody taps, so food stays on the heat): the
+    /// bubble that pops up beside it leaves the item's own timer bar in sight, on either side of the station
+    /// and in either row, stays on the window, and shows its condiment clear of the sunshades.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryShapeCrowded))]
+    public void A_request_bubble_leaves_its_items_timer_bar_in_sight(int width, int height, int level)
+    {
+        var world = Stage(width, height, level);
+        TapEmptySand(world);
+        var slots = All<CookingSlot>(world);
+        var checkedAt = new HashSet<CookingSlot>();
+        for (int i = 0; i < 60 * 90 && checkedAt.Count < slots.Count; i++)
+        {
+            world.Step(Frame);
+            foreach (var item in StationView.Of(world).ItemsCooking)
+            {
+                if (!item.ReadyToCook || item.Slot is not { } slot || !checkedAt.Add(slot))
+                {
+                    continue;
+                }
+
+                if (item.ActiveSprite is null)
+                {
+                    item.ShowAdditionalBubble(item.Additionals[0]);
+                }
+
+                RunFor(world, Cookable.BubblePopDuration + 0.1f);
+                Assert.True(item.ActiveSprite.IsAlive() && item.TimerSlider.IsAlive(), $"the {item.Type} at {slot.Transform.Position} shows a bubble and a timer bar");
+                var bubble = Bounds(world, item.ActiveSprite!, height);
+                var bar = Bounds(world, item.TimerSlider!.SceneObject, height);
+                Assert.False(Meet(bubble, bar), $"level {level + 1} at {width}x{height}: the bubble {bubble} of the {item.Type} at {slot.Transform.Position} covers its timer bar {bar}");
+                Assert.True(bubble.X >= 0 && bubble.Y >= 0 && bubble.Z <= width && bubble.W <= height, $"level {level + 1} at {width}x{height}: the bubble {bubble} of the {item.Type} at {slot.Transform.Position} leaves the window");
+                // The condiment pictured in the bubble is not under a sunshade nearer the camera.
+                var camera = world.MainCamera!.Transform;
+                float Depth(Vector3 p) => Vector3.Dot(p - camera.Position, camera.Forward);
+                var picture = RequestBubbles.ShownAt(item);
+                var middle = Project(world, picture, height);
+                foreach (var shade in world.Objects.Where(o => o.Name == "Umbrella" && o.ActiveInHierarchy))
+                {
+                    var over = Bounds(world, shade, height);
+                    bool under = middle.X > over.X && middle.X < over.Z && middle.Y > over.Y && middle.Y < over.W;
+                    Assert.False(under && Depth(shade.Transform.Position) < Depth(picture),
+                        $"level {level + 1} at {width}x{height}: the bubble's picture at {middle} of the customer at {slot.Transform.Position} is under the sunshade at {over}");
+                }
+
+                break;
+            }
+        }
+
+        Assert.Equal(slots.Count, checkedAt.Count);
+    }
+
     /// <summary>Every window shape with a level of each station: Crab Cove (the beach), Omelette Rush (a pan) and Backyard Barbecue (a grill).</summary>
     public static TheoryData<int, int, int> ShapesAndStations()
     {

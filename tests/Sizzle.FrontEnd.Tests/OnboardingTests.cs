@@ -103,7 +103,7 @@ public sealed class OnboardingTests
             var keep = new List<(string What, Vector2 At, float Half)> { ("its subject", Layout(p, p.Session.Hints.Anchor, s), Screens.HintScreen.SubjectClearance) };
             foreach (var item in p.Level.SpawnedCookables.Where(i => !i.IsDestroyed && i.Asking))
             {
-                keep.Add(("a bubble", Layout(p, item.Transform.Position + Cookable.BubbleOffset, s), Screens.HintScreen.BubbleClearance));
+                keep.Add(("a bubble", Layout(p, Game.Content.RequestBubbles.ShownAt(item), s), Screens.HintScreen.BubbleClearance));
             }
 
             foreach (var condiment in Game.Condiments.AdditionalController.Instance!.Additionals.Where(c => c.SceneObject.ActiveInHierarchy))

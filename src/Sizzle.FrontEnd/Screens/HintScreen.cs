@@ -3,7 +3,7 @@ using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Condiments;
-using Sizzle.Game.Cookables;
+using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
@@ -78,7 +78,7 @@ internal sealed class HintScreen : Screen
         {
             if (item.Asking)
             {
-                keepClear.Add(Square(OnLayout(front, item.Transform.Position + Cookable.BubbleOffset, scale), BubbleClearance));
+                keepClear.Add(Square(OnLayout(front, RequestBubbles.ShownAt(item), scale), BubbleClearance));
             }
         }
 

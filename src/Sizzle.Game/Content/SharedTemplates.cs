@@ -114,7 +114,8 @@ internal sealed class SharedTemplates
 
     /// <summary>
     /// A request bubble: a white speech bubble tipped back towards the camera, rimmed in the condiment's colour,
-    /// with a small copy of the asked condiment standing in it, so that it is told apart without reading.
+    /// with a small copy of the asked condiment standing in it, so that it is told apart without reading. Beside an
+    /// item on the right of the station it shows on the item's left, clear of the timer bar.
     /// </summary>
     private static Template RequestBubble(string name, AdditionalType type, Color colour) => new(name, world =>
     {
@@ -126,12 +127,16 @@ internal sealed class SharedTemplates
         disc.Transform.LocalScale = new Vector3(1f, RequestBubbleSize.Y / RequestBubbleSize.X, RequestBubbleSize.Z / RequestBubbleSize.X);
         Build.Part(world, disc.Transform, "Rim", Shape.Sphere, new Vector3(RequestBubbleSize.X + 0.18f), colour, new Vector3(0, 0, 0.5f));
         Build.Part(world, disc.Transform, "Body", Shape.Sphere, new Vector3(RequestBubbleSize.X), Color.White, Vector3.Zero);
-        Build.Part(world, face.Transform, "Tail", Shape.Cone, new Vector3(0.4f, 0.5f, 0.25f), Color.White, new Vector3(-0.5f, -0.78f, 0), new Vector3(0, 0, 160));
+        var tail = Build.Part(world, face.Transform, "Tail", Shape.Cone, new Vector3(0.4f, 0.5f, 0.25f), Color.White, new Vector3(-0.5f, -0.78f, 0), new Vector3(0, 0, 160));
         var picture = world.CreateObject("Picture", obj.Transform);
         picture.Transform.LocalPosition = new Vector3(0, -0.14f, -0.8f);
         picture.Transform.LocalEulerAngles = new Vector3(BubbleTipBack, 0, 0);
         picture.Transform.LocalScale = new Vector3(RequestPictureScale);
         CondimentTemplates.LookOf(type)?.Invoke(world, picture);
+        var side = obj.AddComponent<BubbleSide>();
+        side.Face = face.Transform;
+        side.Picture = picture.Transform;
+        side.Tail = tail.Transform;
         return obj;
     });
 

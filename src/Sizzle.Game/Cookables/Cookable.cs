@@ -61,6 +61,7 @@ public class Cookable : Component
     public const float AskIntervalMaxPerItem = 0.75f;
     public const int RequestMoney = 10;
     public static readonly Vector3 BubbleOffset = new(1, 1, 0.5f);
+
     public const float BubblePopDuration = 0.3f;
     public const Ease BubblePopEase = Ease.EaseOutBack;
 
