@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sizzle.Engine.UI;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
@@ -26,10 +27,23 @@ public sealed class ResultScreenTests
         int saved = p.Preferences.GetInt(LevelController.CurrentLevelKey);
         Assert.Equal(1, saved);
 
+        // The banner over the station says so kindly, in place of the rules' "LEVEL COMPLETED!".
+        var banner = p.Game.LevelCompletedText!.GetComponent<UiText>()!;
+        Assert.True(p.Game.LevelCompletedText.ActiveInHierarchy);
+        Assert.Equal(Languages.English[Phrase.NoStarsTitle], banner.Text);
+
         p.Click(shown[0], p.Front.Result.Scale);
         Assert.Equal(0, p.Session.Scene.Levels.CurrentLevelId);
         Assert.False(p.Game.GameStarted);
         Assert.Equal(saved, p.Preferences.GetInt(LevelController.CurrentLevelKey));
+
+        // Played again, and well this time: the banner has its own words back, and Retry is gone.
+        p.Click(Station);
+        var again = p.PlayToResult();
+        p.RunFor(0.5f);
+        Assert.True(again.Stars > 0, $"the level played again earned {again.Stars} stars");
+        Assert.Equal("LEVEL COMPLETED!", banner.Text);
+        Assert.DoesNotContain(p.Front.Result.Buttons, b => b.Shown && b.Label == Languages.English[Phrase.Retry]);
     }
 
     [Fact]

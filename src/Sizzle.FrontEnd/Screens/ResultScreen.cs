@@ -10,7 +10,8 @@ namespace Sizzle.FrontEnd.Screens;
 /// <summary>
 /// A level's result on the completion screen, on a card centred above the level's own next-level button: its
 /// stars, lit one by one, the money earned of the best possible and what the next star needs, how the items did,
-/// the requests served, and notes for a new best, no stars (said kindly) and a level played with assist. Beside
+/// the requests served, and notes for a new best, no stars (said kindly, and by the level's banner: "Burnt this
+/// time" in place of the rules' words) and a level played with assist. Beside
 /// the next-level button it offers Levels (the map), Retry first after a level that earned no star (the level
 /// again, as the map replays it), and, after a replayed level, Continue at the level reached when that is not
 /// where the next-level button leads. It does not cover the station: a click on one of its buttons is its own,
@@ -53,6 +54,8 @@ internal sealed class ResultScreen : Screen
     private string? comfortText;
     private string? nextStarText;
     private float age;
+    private (string Text, Engine.Rendering.Color Color)? completedTitle;
+    private bool kindTitle;
 
     public ResultScreen()
     {
@@ -155,6 +158,7 @@ internal sealed class ResultScreen : Screen
             lossesText = LossesLine(words, Result);
             assistText = AssistLine(words, Result);
             comfortText = Comfort(words, Result);
+            Title(game!, words, Result.Stars == 0);
         }
 
         scale = KitScale.Fitting(input.ScreenWidth, input.ScreenHeight, input.UiScale, NeedWidth, NeedHeight);
@@ -188,6 +192,35 @@ internal sealed class ResultScreen : Screen
         x -= ButtonGap + LevelsWidth;
         retryButton.Bounds = new Box(x, y, LevelsWidth, ButtonHeight);
         Card = CardFor(Result);
+    }
+
+    /// <summary>
+    /// The level's completion banner says what the result was: the rules' words after a level that earned a star,
+    /// kind ones after a level that earned none. Only its words and colour change; it shows and hides as the rules say.
+    /// </summary>
+    private void Title(GameController game, Language words, bool noStars)
+    {
+        if (game.LevelCompletedText?.GetComponent<UiText>() is not { } banner)
+        {
+            return;
+        }
+
+        if (!kindTitle)
+        {
+            completedTitle = (banner.Text, banner.Color);
+        }
+
+        if (noStars)
+        {
+            banner.Text = words[Phrase.NoStarsTitle];
+            banner.Color = Palette.Title;
+            kindTitle = true;
+        }
+        else if (kindTitle && completedTitle is { } rules)
+        {
+            (banner.Text, banner.Color) = rules;
+            kindTitle = false;
+        }
     }
 
     public override bool Update(GameFrontEnd front, in InputFrame input)

@@ -41,6 +41,7 @@ internal static class EnglishTable
         [Phrase.PlayedWithAssist] = "Played with assist ({0} speed)",
         [Phrase.NothingEarned] = "Nothing earned this time: click each item as its tick shows!",
         [Phrase.NoStarsYet] = "No stars yet, but you are getting there: click as the tick shows!",
+        [Phrase.NoStarsTitle] = "Burnt this time",
 
         [Phrase.Paused] = "PAUSED",
         [Phrase.Resume] = "RESUME",

@@ -4,7 +4,8 @@ namespace Sizzle.FrontEnd.Words;
 /// Every text the game's own screens show, by name. Each language's table (<see cref="Languages"/>) says each of
 /// them; a phrase with <c>{0}</c>, <c>{1}</c>... is filled in with figures or words already written in that language.
 /// The rules' own texts (the level counter, the money popups, the banners over the station) are not here: they
-/// read the same in every language.
+/// read the same in every language; only the kind words that stand in for a banner after a level that earned no
+/// star are the screens' own.
 /// </summary>
 internal enum Phrase
 {
@@ -70,6 +71,9 @@ internal enum Phrase
     PlayedWithAssist,
     NothingEarned,
     NoStarsYet,
+
+    /// <summary>The level's banner over a result that earned no star, in place of the rules' own words.</summary>
+    NoStarsTitle,
 
     // The pause panel and the quit question.
     Paused,
