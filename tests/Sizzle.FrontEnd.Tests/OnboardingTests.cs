@@ -43,6 +43,22 @@ public sealed class OnboardingTests
     }
 
     [Fact]
+    public void The_request_hint_waits_until_its_bubble_has_popped_up_and_holds_it_whole()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, settings: GameSettings.Defaults);
+        p.Click(Station);
+        p.PlayUntil(() => p.Session.Hints.Showing == HintKind.Request, limit: 60, dismissHints: true);
+        var asking = p.Level.SpawnedCookables.Single(i => !i.IsDestroyed && i.Asking);
+        var bubble = asking.ActiveSprite!;
+
+        // Held for as long as the player reads, the bubble stands at its full size, not caught half grown.
+        p.RunFor(2f);
+        Assert.True(p.Front.HintHolding);
+        Assert.Equal(HintKind.Request, p.Session.Hints.Showing);
+        Assert.Equal(1f, bubble.Transform.LocalScale.X, 0.01f);
+    }
+
+    [Fact]
     public void With_hints_off_nothing_holds_the_clock()
     {
         var p = FrontEndPlayer.Open(startScreen: false, settings: GameSettings.Defaults with { Hints = false });

@@ -44,6 +44,9 @@ public sealed class Hints
     private readonly bool[] pending = new bool[Kinds.Length];
     private float age;
 
+    /// <summary>Game time left before the request hint may show: its bubble pops up first, so the hint never holds it half grown.</summary>
+    private float requestWait;
+
     public Hints(IPreferenceStore store) => this.store = store;
 
     /// <summary>
@@ -99,6 +102,11 @@ public sealed class Hints
             switch (GameCues.KindOf(cue))
             {
                 case CueKind.RequestAsked:
+                    if (!pending[(int)HintKind.Request])
+                    {
+                        requestWait = Cookable.BubblePopDuration;
+                    }
+
                     Want(HintKind.Request);
                     break;
                 case CueKind.PestArrived:
@@ -133,8 +141,14 @@ public sealed class Hints
             return;
         }
 
+        requestWait = MathF.Max(0f, requestWait - world.Clock.DeltaTime);
         for (int i = 0; i < Kinds.Length; i++)
         {
+            if (Kinds[i] == HintKind.Request && requestWait > 0f)
+            {
+                continue;
+            }
+
             if (pending[i] && Subject(world, Kinds[i]) is Vector3 at)
             {
                 pending[i] = false;
