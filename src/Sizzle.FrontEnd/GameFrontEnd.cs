@@ -79,6 +79,8 @@ internal sealed class GameFrontEnd
     private int? chosen;
     private long frames;
     private Vector2 lastPointer;
+    private InputDevice promptDevice;
+    private Dictionary<string, string[]>? promptKeys;
     private bool pointerSeen;
     private RecordingWriter? recording;
     private readonly RunTaker? taker;
@@ -603,6 +605,14 @@ internal sealed class GameFrontEnd
     private void FollowLanguage()
     {
         var words = Languages.Find(Settings.Current.Language) ?? setup.SystemLanguage;
+        var keys = Settings.Current.Keys;
+        if (labelled && words == Words && (promptDevice != LastDevice || !ReferenceEquals(promptKeys, keys)))
+        {
+            // The prompt follows the device used last, and the keys as bound.
+            WordPrompt(World);
+            return;
+        }
+
         if (labelled && words == Words)
         {
             return;
@@ -615,7 +625,14 @@ internal sealed class GameFrontEnd
             screen.Relabel(words);
         }
 
-        DesktopWording.Apply(World, words);
+        WordPrompt(World);
+    }
+
+    private void WordPrompt(World world)
+    {
+        promptDevice = LastDevice;
+        promptKeys = Settings.Current.Keys;
+        DesktopWording.Apply(world, Words, promptDevice, promptKeys);
     }
 
     /// <summary>The world's clock is held exactly while a screen on the stack holds it.</summary>
@@ -673,7 +690,7 @@ internal sealed class GameFrontEnd
     private void Attach(World world)
     {
         taker?.Forget();
-        DesktopWording.Apply(world, Words);
+        WordPrompt(world);
         Follow(world);
         stack.RemoveCovering();
     }

@@ -153,4 +153,23 @@ public sealed class KeyGuideTests
         var said = p.Session.Hints.Showing == Game.Sessions.HintKind.Cooking ? cooking : request;
         Assert.Contains(said, string.Join(' ', canvas.Texts()));
     }
+
+    /// <summary>The level's prompt asks for what the player plays with, the keys as bound.</summary>
+    [Fact]
+    public void The_start_prompt_asks_for_a_click_the_confirm_key_or_the_pads_A_after_the_device_used_last()
+    {
+        var settings = GameSettings.Defaults with { Hints = false, Keys = new Dictionary<string, string[]> { ["Confirm"] = ["Enter"] } };
+        var p = FrontEndPlayer.Open(startScreen: false, level: 0, settings: settings);
+        p.RunFor(0.3f);
+        string Prompt() => p.Game.TapToStartText!.GetComponent<Engine.UI.UiText>()!.Text;
+        Assert.Equal("CLICK TO START", Prompt());
+
+        p.Key(InputKeys.Right);
+        Assert.Equal("PRESS ENTER TO START", Prompt());
+        p.Key(InputKeys.Right | InputKeys.FromPad);
+        Assert.Equal("PRESS A TO START", Prompt());
+        p.MoveTo(new Vector2(300, 300));
+        Assert.Equal("CLICK TO START", Prompt());
+        Assert.False(p.Game.GameStarted);
+    }
 }

@@ -12,6 +12,8 @@ internal static class EnglishTable
         [Phrase.Quit] = "QUIT",
         [Phrase.Back] = "BACK",
         [Phrase.ClickToStart] = "CLICK TO START",
+        [Phrase.PressToStart] = "PRESS {0} TO START",
+        [Phrase.PadToStart] = "PRESS A TO START",
 
         [Phrase.MapNote] = "Replay a level for stars and money; your level stays where it is.",
         [Phrase.MapPrevious] = "< PREV",

@@ -22,6 +22,12 @@ internal enum Phrase
     /// <summary>The level's prompt, said the way a desktop player acts.</summary>
     ClickToStart,
 
+    /// <summary>The same, for a player on the keys; {0}: the confirm key.</summary>
+    PressToStart,
+
+    /// <summary>The same, for a player on a gamepad.</summary>
+    PadToStart,
+
     // The map.
     MapNote,
     MapPrevious,

@@ -1,21 +1,28 @@
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.UI;
+using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
+using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Worlds;
 
-/// <summary>The game's prompts said the way a desktop player acts: with a mouse, not a finger.</summary>
+/// <summary>The game's prompts said the way a desktop player acts: with a mouse, the keys or a pad, not a finger.</summary>
 internal static class DesktopWording
 {
     public static void Apply(World world) => Apply(world, Languages.English);
 
-    /// <summary>The prompt in <paramref name="words"/>.</summary>
-    public static void Apply(World world, Language words)
+    /// <summary>The prompt in <paramref name="words"/>, for the device the player used last (a key as bound, the pad's A, or a click).</summary>
+    public static void Apply(World world, Language words, InputDevice device = InputDevice.Mouse, Dictionary<string, string[]>? keys = null)
     {
         if (world.FindFirst<GameController>()?.TapToStartText?.GetComponent<UiText>() is { } prompt)
         {
-            prompt.Text = words[Phrase.ClickToStart];
+            prompt.Text = device switch
+            {
+                InputDevice.Keyboard => words.Format(Phrase.PressToStart, KeyBindings.Name(KeyBindings.KeysOf(keys, InputKeys.Confirm)[0], words)),
+                InputDevice.Pad => words[Phrase.PadToStart],
+                _ => words[Phrase.ClickToStart],
+            };
         }
     }
 }
