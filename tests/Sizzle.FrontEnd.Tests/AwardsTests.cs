@@ -251,4 +251,43 @@ public sealed class AwardsTests
         toasts.Advance(ToastLayer.ShowSeconds);
         Assert.Null(toasts.Showing);
     }
+    [Fact]
+    public void Counting_a_frames_cues_allocates_nothing()
+    {
+        var kept = new MemoryPreferenceStore();
+        foreach (var a in Achievements.All)
+        {
+            kept.SetInt(PlayRecords.AwardKey(a), 1);
+        }
+
+        var p = Playing(kept);
+        p.RunUntil(() => p.Front.World.Cues.Frame.Length > 0 && p.Front.Stepped, limit: 60);
+        var records = p.Front.Records!;
+        var world = p.Front.World;
+        for (int i = 0; i < 3; i++)
+        {
+            records.Observe(world, p.Session, FrontEndPlayer.FrameTime);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            records.Observe(world, p.Session, FrontEndPlayer.FrameTime);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Drawing_the_awards_both_pages_and_a_toast_allocates_nothing_from_frame_to_frame()
+    {
+        var p = FrontEndPlayer.Open(records: new MemoryPreferenceStore());
+        p.RunFor(0.1f);
+        p.Front.Toasts.Show(Achievements.All[0]);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Awards], p.Front.Start.Scale);
+        Assert.Equal(0, p.AllocatedDrawing());
+        p.Click(p.Front.Awards.Buttons, Languages.English[Phrase.Statistics], p.Front.Awards.Scale);
+        Assert.NotNull(p.Front.Toasts.Showing);
+        Assert.Equal(0, p.AllocatedDrawing());
+    }
 }

@@ -66,6 +66,22 @@ public sealed class MapRoadTests
     }
 
     [Fact]
+    public void A_tile_reached_shows_its_best_stars_as_saved()
+    {
+        var p = FrontEndPlayer.Open(level: 8);
+        p.Preferences.SetInt(Progress.BestStarsKey(3), 2);
+        p.Preferences.SetInt(Progress.BestMoneyKey(3), 100);
+        p.RunFor(0.1f);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Levels], p.Front.Start.Scale);
+
+        var tile = Tiles(p).Single(t => t.Tag == 3).Bounds;
+        float s = p.Front.Map.Scale;
+        // A lit star is ten triangles of the lit colour.
+        int lit = p.Drawn().Items.Count(i => i.Kind == CanvasKind.Triangle && i.Color == Palette.StarOn && i.X >= tile.X * s && i.X <= tile.Right * s && i.Y >= tile.Y * s && i.Y <= tile.Bottom * s);
+        Assert.Equal(2 * 10, lit);
+    }
+
+    [Fact]
     public void A_locked_level_cannot_be_played_by_click_or_by_key_and_the_map_says_why()
     {
         var p = AtTheMap(level: 8);

@@ -225,6 +225,22 @@ public sealed class ShopTests
         Assert.DoesNotContain(p.Preferences.Snapshot().Keys, k => k.StartsWith("look.", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Drawing_every_tab_of_the_shop_and_the_map_ahead_allocates_nothing_from_frame_to_frame()
+    {
+        var p = AtTheShop(money: 1000, level: 8);
+        for (int tab = 0; tab < LookCatalogue.SlotCount; tab++)
+        {
+            OpenTab(p, (LookSlot)tab);
+            Assert.True(p.AllocatedDrawing() == 0, $"tab {tab}: {p.AllocatedDrawing()}");
+        }
+
+        p.Key(InputKeys.Pause);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Levels], p.Front.Start.Scale);
+        Assert.Contains(p.Front.Map.Buttons, b => b.Tag > 8);
+        Assert.Equal(0, p.AllocatedDrawing());
+    }
+
     /// <summary>A store that counts its flushes and passes everything on.</summary>
     private sealed class CountingStore(IPreferenceStore inner) : IPreferenceStore
     {

@@ -61,6 +61,11 @@ internal sealed class MapScreen : Screen
     private int laidOutShown = -1;
     private string roundsText = "";
     private string? lockedNote;
+
+    // The best stars of the page's tiles from its first, read as the page is laid out: the save's keys are not
+    // made again every frame.
+    private int[] tileStars = [];
+    private int tilesFrom;
     private string watchTitle = Languages.English[Phrase.WatchTitle];
     private string watchNote = Languages.English[Phrase.WatchNote];
 
@@ -215,6 +220,14 @@ internal sealed class MapScreen : Screen
         buttons.Clear();
         int first = current * perPage;
         int last = Math.Min(shown - 1, first + perPage - 1);
+        var progress = front?.Session?.Progress;
+        tilesFrom = first;
+        tileStars = new int[Math.Max(0, last - first + 1)];
+        for (int id = first; id <= last; id++)
+        {
+            tileStars[id - first] = progress?.BestStars(id) ?? 0;
+        }
+
         for (int id = first; id <= last; id++)
         {
             int level = id;
@@ -355,7 +368,8 @@ internal sealed class MapScreen : Screen
             }
             else
             {
-                canvas.StarRow(new Vector2(centre.X, b.Bounds.Y + 88), 13, session?.Progress.BestStars(b.Tag) ?? 0);
+                int at = b.Tag - tilesFrom;
+                canvas.StarRow(new Vector2(centre.X, b.Bounds.Y + 88), 13, at >= 0 && at < tileStars.Length ? tileStars[at] : 0);
             }
 
             if (current)
