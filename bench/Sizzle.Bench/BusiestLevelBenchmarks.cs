@@ -5,7 +5,7 @@ using Sizzle.Game.Content;
 namespace Sizzle.Bench;
 
 /// <summary>
-/// The busiest level ("Festival Grill", index 11: seven items, two pests, condiment showers) played by the
+/// The busiest level ("Grand Cookout", index 59: ten items on seven slots, six flies, condiment showers) played by the
 /// scripted player at full skill, headless. <see cref="StepBusiestFrame"/>: one 1/60 s frame, measured over
 /// <see cref="MeasuredFrames"/> frames of play from 8 s after the tap (every frame counts, those in which
 /// things are made too). <see cref="PlayWholeLevel"/>: the level from the first tap to the next level's start.
@@ -13,7 +13,7 @@ namespace Sizzle.Bench;
 [MemoryDiagnoser]
 public class BusiestLevelBenchmarks
 {
-    public const int BusiestLevel = 11;
+    public const int BusiestLevel = 59;
     public const int MeasuredFrames = 1_200;
     private const float WarmUpSeconds = 8f;
 

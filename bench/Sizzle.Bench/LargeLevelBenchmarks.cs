@@ -1,4 +1,3 @@
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
@@ -6,8 +5,8 @@ using Sizzle.Game.Content;
 namespace Sizzle.Bench;
 
 /// <summary>
-/// The busiest level ("Festival Grill", index 11) as shipped and with its list of items made as long as a level
-/// may be (<see cref="GameContent.MaxItemsPerLevel"/>, the shipped seven over and over): a plate waits for every
+/// The busiest level ("Grand Cookout", index 59) as shipped and with its list of items made as long as a level
+/// may be (<see cref="GameContent.MaxItemsPerLevel"/>, the shipped ten over and over): a plate waits for every
 /// item from the level's start, so the scene holds many more objects while the station plays the same. One call
 /// is the mean of one 1/60 s frame over <see cref="BusiestLevelBenchmarks.MeasuredFrames"/> frames from 8 s
 /// after the tap, played by the scripted player at full skill, as in <see cref="BusiestLevelBenchmarks"/>.
@@ -15,7 +14,7 @@ namespace Sizzle.Bench;
 [MemoryDiagnoser]
 public class LargeLevelBenchmarks
 {
-    public const int ShippedItems = 7;
+    public const int ShippedItems = 10;
     private const float WarmUpSeconds = 8f;
 
     private GameContent content = null!;
@@ -52,26 +51,32 @@ public class LargeLevelBenchmarks
     /// <summary>The shipped content with the busiest level's items repeated up to <paramref name="items"/>.</summary>
     public static GameContent WithItems(int items)
     {
+        var content = GameContent.LoadEmbedded();
+        var levels = content.Levels.ToList();
+        var busiest = levels[BusiestLevelBenchmarks.BusiestLevel];
+        if (busiest.Items.Count != ShippedItems)
+        {
+            throw new InvalidOperationException("The busiest level no longer serves the items this benchmark expects.");
+        }
+
         if (items == ShippedItems)
         {
-            return GameContent.LoadEmbedded();
+            return content;
         }
 
-        const string Shipped = "\"items\": [\"HotDog\", \"Burger\", \"Sausage\", \"HotDog\", \"Steak\", \"Burger\", \"HotDog\"]";
-        string[] kinds = ["HotDog", "Burger", "Sausage", "HotDog", "Steak", "Burger", "HotDog"];
-        var list = new List<string>(items);
-        for (int i = 0; i < items; i++)
+        levels[BusiestLevelBenchmarks.BusiestLevel] = new LevelData
         {
-            list.Add(string.Create(CultureInfo.InvariantCulture, $"\"{kinds[i % kinds.Length]}\""));
-        }
-
-        string levels = GameContent.ReadEmbedded(GameContent.LevelsFile) ?? throw new InvalidOperationException("No levels are built in.");
-        if (!levels.Contains(Shipped, StringComparison.Ordinal))
-        {
-            throw new InvalidOperationException("The busiest level's items are not where this benchmark looks for them.");
-        }
-
-        string longer = levels.Replace(Shipped, "\"items\": [" + string.Join(", ", list) + "]", StringComparison.Ordinal);
-        return GameContent.Load(name => name == GameContent.LevelsFile ? longer : GameContent.ReadEmbedded(name));
+            Name = busiest.Name,
+            Items = [.. Enumerable.Range(0, items).Select(i => busiest.Items[i % busiest.Items.Count])],
+            CookTime = busiest.CookTime,
+            ServeInterval = busiest.ServeInterval,
+            Slots = busiest.Slots,
+            Pest = busiest.Pest,
+            PossibleRelations = busiest.PossibleRelations,
+            AdditionalCounts = busiest.AdditionalCounts,
+            PlateScale = busiest.PlateScale,
+            ShowGrill = busiest.ShowGrill,
+        };
+        return content.WithLevels(levels);
     }
 }

@@ -196,7 +196,7 @@ public class HeadlessRunTests
     [InlineData(3, 5f, 600f)]
     public void A_level_longer_than_the_usual_limit_plays_to_its_end(int items, float serveInterval, float cookTime)
     {
-        const string Authored = "\"items\": [\"Human\", \"Human\", \"Human\"],\n      \"cookTime\": 8, \"serveInterval\": 5,";
+        const string Authored = "\"items\": [\"Human\", \"Human\", \"Human\"],\n      \"cookTime\": 12, \"serveInterval\": 5,";
         string levels = GameContent.ReadEmbedded(GameContent.LevelsFile)!;
         Assert.Contains(Authored, levels, StringComparison.Ordinal);
         string longer = levels.Replace(Authored, string.Create(System.Globalization.CultureInfo.InvariantCulture,

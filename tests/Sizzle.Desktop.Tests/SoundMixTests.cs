@@ -22,14 +22,14 @@ public sealed class SoundMixTests
     private const float Frame = 1f / 60f;
 
     /// <summary>The busiest grill: seven items, three grabbing hands.</summary>
-    private const int BusyLevel = 11;
+    private const int BusyLevel = 59;
 
-    /// <summary>The busiest level of each station kind: the grill's, the pan's (six items, three flies) and the beach's (six customers, three crabs).</summary>
+    /// <summary>A busy level of each station kind, all in the last round: the grill's busiest (ten items, six flies), the pan's (nine items, six hands) and a beach of eight customers and five crabs.</summary>
     public static TheoryData<int, StationKind> BusyLevels() => new()
     {
         { BusyLevel, StationKind.Grill },
-        { 9, StationKind.Pan },
-        { 7, StationKind.Beach },
+        { 57, StationKind.Pan },
+        { 54, StationKind.Beach },
     };
 
     private const float BusySeconds = 80f;

@@ -1,4 +1,5 @@
 using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Content;
 using Sizzle.Game.Cookables;
 
 namespace Sizzle.Game.Tests;
@@ -7,22 +8,24 @@ namespace Sizzle.Game.Tests;
 public class AutoPlayTests
 {
     [Fact]
-    public void The_scripted_player_completes_every_template_in_turn_and_the_balance_only_grows()
+    public void The_scripted_player_completes_every_shipped_template_in_turn_and_the_balance_only_grows()
     {
-        var game = GameHarness.Open(seed: 11);
+        var content = GameContent.LoadEmbedded();
+        int templates = content.Levels.Count;
+        var game = GameHarness.Open(seed: 11, content: content);
         var player = game.World.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         int money = 0;
-        for (int level = 0; level < 12; level++)
+        for (int level = 0; level < templates; level++)
         {
             game.RunUntil(() => game.Levels.CurrentLevelId == level + 1, 240);
             Assert.True(game.Game.MoneyAmount > money, $"level {level + 1} earned something");
             money = game.Game.MoneyAmount;
         }
 
-        Assert.Equal(24, game.Analytics.Events.Count); // a start and a completion per level
+        Assert.Equal(2 * templates, game.Analytics.Events.Count); // a start and a completion per level
         Assert.Empty(game.World.Log.Errors);
-        Assert.True(player.Taps > 12 * 3);
-        Assert.True(player.Servings > 12, $"{player.Servings} condiments carried to asking items");
+        Assert.True(player.Taps > templates * 3);
+        Assert.True(player.Servings > templates, $"{player.Servings} condiments carried to asking items");
     }
 
     [Theory]

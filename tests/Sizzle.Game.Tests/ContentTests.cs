@@ -7,19 +7,33 @@ namespace Sizzle.Game.Tests;
 public class ContentTests
 {
     [Fact]
-    public void The_shipped_content_has_twelve_templates_each_authored_for_its_kind_and_the_second_six_are_harder()
+    public void The_shipped_content_has_ten_rounds_of_the_six_kinds_each_round_denser_than_the_one_before()
     {
         var content = GameContent.LoadEmbedded();
-        Assert.Equal(12, content.Levels.Count);
-        for (int i = 0; i < 6; i++)
+        Assert.Equal(60, content.Levels.Count);
+        Assert.Equal(content.Levels.Count, content.Levels.Select(l => l.Name).Distinct().Count());
+        for (int t = 0; t < content.Levels.Count; t++)
         {
-            var easy = content.Levels[i];
-            var hard = content.Levels[i + 6];
-            Assert.All(easy.Items.Concat(hard.Items), item => Assert.True(GameContent.Fits(i, item)));
-            Assert.True(hard.Items.Count > easy.Items.Count, $"template {i + 6} serves more than template {i}");
-            Assert.True(hard.ServeInterval < easy.ServeInterval);
-            Assert.True(hard.Pest.Count > easy.Pest.Count);
+            Assert.All(content.Levels[t].Items, item => Assert.True(GameContent.Fits(t % 6, item), $"template {t} serves {item}"));
         }
+
+        // Round by round, on the mean of its six: as many items and slots or more, served faster, more pests, more requests.
+        double Mean(int round, Func<LevelData, double> of) => content.Levels.Skip(round * 6).Take(6).Average(of);
+        for (int round = 1; round < 10; round++)
+        {
+            string which = $"round {round + 1} against round {round}";
+            Assert.True(Mean(round, l => l.Items.Count) >= Mean(round - 1, l => l.Items.Count), $"{which}: items");
+            Assert.True(Mean(round, l => l.Slots.Count) >= Mean(round - 1, l => l.Slots.Count), $"{which}: slots");
+            Assert.True(Mean(round, l => l.ServeInterval) < Mean(round - 1, l => l.ServeInterval), $"{which}: serve interval");
+            Assert.True(Mean(round, l => l.Pest.Count) >= Mean(round - 1, l => l.Pest.Count), $"{which}: pests");
+            Assert.True(Mean(round, l => l.AdditionalCounts.Sum(c => c.Count)) >= Mean(round - 1, l => l.AdditionalCounts.Sum(c => c.Count)), $"{which}: requests");
+        }
+
+        Assert.True(Mean(9, l => l.Items.Count) > Mean(0, l => l.Items.Count) && Mean(9, l => l.Slots.Count) > Mean(0, l => l.Slots.Count)
+            && Mean(9, l => l.Pest.Count) > Mean(0, l => l.Pest.Count), "the last round is busier than the first");
+
+        // Each kind's pests come in turn: the second of each family meets another kind of pest every other round.
+        Assert.All(new[] { 1, 3, 5 }, k => Assert.True(Enumerable.Range(0, 10).Select(r => content.Levels[r * 6 + k].Pest.Kind).Distinct().Count() > 1, $"kind {k} always meets the same pest"));
     }
 
     /// <summary>The shipped files with one edit made by <paramref name="edit"/>.</summary>
@@ -39,8 +53,8 @@ public class ContentTests
     [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": []", "levels[0] \"Morning Tan\": items")]
     [InlineData("\"slots\": [{ \"x\": -3, \"z\": 1.5 }, { \"x\": 3, \"z\": 1.5 }]", "\"slots\": [{ \"x\": -3, \"z\": 1.5 }, { \"x\": 30, \"z\": 1.5 }]", "levels[0] \"Morning Tan\": slots[1]")]
     [InlineData("\"name\": \"Morning Tan\"", "\"name\": \"\"", "levels[0]: name")]
-    [InlineData("\"cookTime\": 8,", "\"cookTime\": 8, \"coockTime\": 8,", "levels[0]: coockTime: is not a known field (line 8)")]
-    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"Hamster\"]", "levels[0]: items[1]: \"Hamster\" is not one of Human, Steak, Burger, Sausage, Pancake, Omelette, HotDog (line 7)")]
+    [InlineData("\"cookTime\": 12,", "\"cookTime\": 12, \"coockTime\": 8,", "levels[0]: coockTime: is not a known field (line 9)")]
+    [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"Hamster\"]", "levels[0]: items[1]: \"Hamster\" is not one of Human, Steak, Burger, Sausage, Pancake, Omelette, HotDog (line 8)")]
     [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", 99]", "levels[0]: items[1]: must be one of Human, Steak")]
     [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", -1]", "levels[0]: items[1]: must be one of Human, Steak")]
     [InlineData("\"items\": [\"Human\", \"Human\", \"Human\"]", "\"items\": [\"Human\", \"Steak, Burger\"]", "levels[0]: items[1]: \"Steak, Burger\" is not one of")]
@@ -55,11 +69,11 @@ public class ContentTests
     [InlineData("\"possibleRelations\": [{ \"cookable\": \"Human\", \"adds\": [\"IceCream\", \"Drink\"] }]", "\"possibleRelations\": [{ \"cookable\": \"Human\", \"adds\": null }]", "levels[0]: possibleRelations[0].adds: cannot be null")]
     [InlineData("\"additionalCounts\": [{ \"add\": \"IceCream\", \"count\": 1 }", "\"additionalCounts\": [null", "levels[0] \"Morning Tan\": additionalCounts[0]: cannot be null")]
     [InlineData("\"additionalCounts\": [{ \"add\": \"IceCream\", \"count\": 1 }", "\"additionalCounts\": [{ \"add\": \"IceCream\", \"count\": 1e12 }", "levels[0]: additionalCounts[0].count: must be a whole number")]
-    [InlineData("\"cookTime\": 8,", "\"cookTime\": 1e39,", "levels[0] \"Morning Tan\": cookTime: must be a number of seconds from 0.1 to 600")]
-    [InlineData("\"cookTime\": 8,", "\"cookTime\": \"8\",", "levels[0]: cookTime: must be a number (line 8)")]
+    [InlineData("\"cookTime\": 12,", "\"cookTime\": 1e39,", "levels[0] \"Morning Tan\": cookTime: must be a number of seconds from 0.1 to 600")]
+    [InlineData("\"cookTime\": 12,", "\"cookTime\": \"8\",", "levels[0]: cookTime: must be a number (line 9)")]
     [InlineData("\"plateScale\": 1,", "\"plateScale\": 1000,", "levels[0] \"Morning Tan\": plateScale: must be a number greater than 0 and at most 4")]
     [InlineData("\"count\": 0, \"interval\": 12", "\"count\": 1000000, \"interval\": 12", "levels[0] \"Morning Tan\": pest.count: must lie between 0 and 50")]
-    [InlineData("\"cookTime\": 8,", "\"cookTime\": 8, \"cookTime\": 9,", "levels[0]: cookTime: is given twice (line 8)")]
+    [InlineData("\"cookTime\": 12,", "\"cookTime\": 12, \"cookTime\": 9,", "levels[0]: cookTime: is given twice (line 9)")]
     public void A_fault_in_the_levels_is_refused_with_file_entry_and_field(string from, string to, string expected)
     {
         var e = Assert.Throws<ContentException>(() => GameContent.Load(Edited(GameContent.LevelsFile, j => FirstLevel(j, from, to))));
@@ -118,7 +132,7 @@ public class ContentTests
             File.WriteAllText(Path.Combine(folder, GameContent.ItemsFile), "\uFEFF" + GameContent.ReadEmbedded(GameContent.ItemsFile));
             Directory.CreateDirectory(Path.Combine(folder, "VelbrinSDK"));
             File.WriteAllText(Path.Combine(folder, GameContent.SettingsFile), GameContent.ReadEmbedded(GameContent.SettingsFile));
-            Assert.Equal(12, GameContent.LoadFolder(folder).Levels.Count);
+            Assert.Equal(GameContent.LoadEmbedded().Levels.Count, GameContent.LoadFolder(folder).Levels.Count);
 
             File.WriteAllText(Path.Combine(folder, GameContent.LevelsFile), "{ \"levels\": 3 }");
             var e = Assert.Throws<ContentException>(() => GameContent.LoadFolder(folder));

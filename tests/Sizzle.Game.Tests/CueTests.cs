@@ -1,6 +1,5 @@
 using Sizzle.Engine.Scene;
 using Sizzle.Game.AutoPlay;
-using Sizzle.Game.Content;
 using Sizzle.Game.Cues;
 
 namespace Sizzle.Game.Tests;
@@ -39,7 +38,7 @@ public class CueTests
     {
         var game = GameHarness.Open(level: level, seed: 5);
         game.World.World.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        int items = GameContent.LoadEmbedded().Levels[level].Items.Count;
+        int items = GameHarness.Twelve.Levels[level].Items.Count;
 
         var (counts, coins) = PlayOneLevel(game);
 

@@ -29,8 +29,25 @@ internal sealed class GameHarness
 
     public MemoryAnalyticsSink Analytics => (MemoryAnalyticsSink)VelbrinSDK.Sink;
 
-    /// <summary>The game as it opens, with a save that holds <paramref name="level"/> and <paramref name="money"/> (none: a first run).</summary>
-    public static GameHarness Open(int? level = null, int? money = null, ulong seed = 7, TestWorld? world = null)
+    /// <summary>
+    /// The twelve templates the rules' tests play on (twelve-levels.json), with the shipped items and settings:
+    /// a test of a rule keeps its level whatever the shipped levels' tuning becomes.
+    /// </summary>
+    public static readonly GameContent Twelve = LoadTwelve();
+
+    private static GameContent LoadTwelve()
+    {
+        using var stream = typeof(GameHarness).Assembly.GetManifestResourceStream("twelve-levels.json")
+            ?? throw new InvalidOperationException("The tests' twelve levels are not built in.");
+        string levels = new StreamReader(stream).ReadToEnd();
+        return GameContent.Load(name => name == GameContent.LevelsFile ? levels : GameContent.ReadEmbedded(name));
+    }
+
+    /// <summary>
+    /// The game as it opens, with a save that holds <paramref name="level"/> and <paramref name="money"/> (none: a
+    /// first run), on <paramref name="content"/> (none: the tests' twelve levels).
+    /// </summary>
+    public static GameHarness Open(int? level = null, int? money = null, ulong seed = 7, TestWorld? world = null, GameContent? content = null)
     {
         world ??= new TestWorld(seed);
         if (level is int l)
@@ -44,7 +61,7 @@ internal sealed class GameHarness
         }
 
         world.MakeCurrent();
-        var scene = GameBootstrap.Build(world.World);
+        var scene = GameBootstrap.Build(world.World, content ?? Twelve);
         world.Step();
         return new GameHarness(world, scene);
     }

@@ -39,7 +39,7 @@ public sealed class SessionTests : IDisposable
         }
 
         var game = GameHarness.Open(world: world);
-        var session = new Session(world.World, game.Scene, GameContent.LoadEmbedded());
+        var session = new Session(world.World, game.Scene, GameHarness.Twelve);
         world.AfterEachStep = session.AfterStep;
         return (game, session);
     }
@@ -97,7 +97,7 @@ public sealed class SessionTests : IDisposable
         var result = PlayThrough(game, session, patience: 6f, serve: false);
 
         Assert.Equal(0, result.Stars);
-        Assert.Equal(GameContent.LoadEmbedded().Levels[level].Items.Count, result.Burnt);
+        Assert.Equal(GameHarness.Twelve.Levels[level].Items.Count, result.Burnt);
         Assert.Equal(0, result.Good + result.Off);
         Assert.True(result.Share < Stars.OneStarShare);
         Assert.Equal(1, game.Levels.CurrentLevelId - level); // the level still completes and the index advances
@@ -304,7 +304,7 @@ public sealed class SessionTests : IDisposable
     [InlineData(CondimentPlay.BackyardBarbecue, 5 * 100 + 4 * 10)] // salt 1, pepper 2, thyme 1 among five items
     public void The_best_possible_earnings_of_a_template_come_from_its_bands_and_its_allowance(int level, int best)
     {
-        var content = GameContent.LoadEmbedded();
+        var content = GameHarness.Twelve;
         Assert.Equal(best, BestEarnings.Of(content.Levels[level], content));
     }
 

@@ -128,4 +128,26 @@ public class TuningPlanTests
         Assert.Equal(6, plan.Templates.Count);
         Assert.Contains("templates: (list): 5 templates: the count must be a multiple of 6", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_shipped_plan_reads_and_its_templates_are_the_shipped_levels_within_its_ranges()
+    {
+        string plan = Path.Combine(AppContext.BaseDirectory, "levels-plan.json");
+        var read = TuningPlans.Read(System.IO.File.ReadAllText(plan), plan);
+        var levels = GameContent.LoadEmbedded().Levels;
+
+        Assert.Equal(read.Templates.Count, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var (t, l) = (read.Templates[i], levels[i]);
+            string at = $"template {i} \"{t.Name}\"";
+            Assert.True(t.Name == l.Name && t.Items.SequenceEqual(l.Items) && t.Pest == l.Pest.Kind && t.ShowGrill == l.ShowGrill, $"{at}: the plan's hand-written fields differ from levels.json");
+            Assert.True(t.Slots.Select(s => (s.X, s.Z)).SequenceEqual(l.Slots.Select(s => (s.X, s.Z))), $"{at}: the slots differ");
+            Assert.True(Within(read.RangeOf(t, r => r.CookTime)!, l.CookTime), $"{at}: cook time {l.CookTime} is outside the plan's range");
+            Assert.True(Within(read.RangeOf(t, r => r.ServeInterval)!, l.ServeInterval), $"{at}: serve interval {l.ServeInterval} is outside the plan's range");
+            Assert.True(Within(read.RangeOf(t, r => r.PestCount)!, l.Pest.Count), $"{at}: {l.Pest.Count} pests is outside the plan's range");
+        }
+    }
+
+    private static bool Within(float[] range, float value) => value >= Math.Min(range[0], range[1]) - 0.05f && value <= Math.Max(range[0], range[1]) + 0.05f;
 }

@@ -36,7 +36,7 @@ internal sealed class HostHarness
             Builds++;
             var world = new World(seed, Log, Preferences);
             VelbrinSDK.UseSink(Analytics);
-            GameBootstrap.Build(world);
+            GameBootstrap.Build(world, GameHarness.Twelve);
             return world;
         });
         Frame();
