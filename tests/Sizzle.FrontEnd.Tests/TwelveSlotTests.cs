@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Sizzle.Game.Condiments;
 using Sizzle.Game.Content;
 using Sizzle.Game.Cookables;
@@ -13,35 +11,30 @@ public sealed class TwelveSlotTests
     private const int Slots = 12;
     private const int GrillLevel = 4;
 
-    /// <summary>The first grill with twelve slots, twelve steaks served quickly, and salt for several of them.</summary>
+    /// <summary>
+    /// The first grill with twelve slots, twelve steaks served quickly, no pests and salt for several of them:
+    /// written out here, so that the shipped level's tuning never moves the test.
+    /// </summary>
     private static GameContent TwelveSlots()
     {
-        string levels = GameContent.ReadEmbedded(GameContent.LevelsFile)!;
-        int at = levels.IndexOf("\"First Grill\"", StringComparison.Ordinal);
-        Assert.True(at > 0);
-        var slots = new StringBuilder("\"slots\": [");
-        for (int i = 0; i < Slots; i++)
+        var content = GameContent.LoadEmbedded();
+        var levels = content.Levels.ToList();
+        var grill = levels[GrillLevel];
+        Assert.Equal("First Grill", grill.Name);
+        levels[GrillLevel] = new LevelData
         {
+            Name = grill.Name,
+            Items = [.. Enumerable.Repeat(CookableType.Steak, Slots)],
+            CookTime = 8,
+            ServeInterval = 0.5f,
             // Four columns of three, the station's width across and its depth back.
-            slots.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}{{ \"x\": {-4.5 + 3 * (i / 3)}, \"z\": {1.5 * (i % 3)} }}");
-        }
-
-        slots.Append(']');
-        string head = levels[..at];
-        string level = levels[at..];
-        level = Replace(level, "\"items\": [\"Steak\", \"Burger\", \"Steak\"]", "\"items\": [" + string.Join(", ", Enumerable.Repeat("\"Steak\"", Slots)) + "]");
-        level = Replace(level, "\"serveInterval\": 5", "\"serveInterval\": 0.5");
-        level = Replace(level, "\"slots\": [{ \"x\": -3, \"z\": 1 }, { \"x\": 0, \"z\": 1 }, { \"x\": 3, \"z\": 1 }]", slots.ToString());
-        level = Replace(level, "{ \"add\": \"Salt\", \"count\": 1 }", "{ \"add\": \"Salt\", \"count\": 8 }");
-        string changed = head + level;
-        return GameContent.Load(name => name == GameContent.LevelsFile ? changed : GameContent.ReadEmbedded(name));
-    }
-
-    private static string Replace(string text, string first, string with)
-    {
-        int i = text.IndexOf(first, StringComparison.Ordinal);
-        Assert.True(i >= 0, $"the content no longer holds {first}");
-        return text[..i] + with + text[(i + first.Length)..];
+            Slots = [.. Enumerable.Range(0, Slots).Select(i => new SlotData { X = -4.5f + 3 * (i / 3), Z = 1.5f * (i % 3) })],
+            Pest = new PestData { Kind = ObstacleType.Hand, Count = 0, Interval = 12 },
+            PossibleRelations = [new RelationData { Cookable = CookableType.Steak, Adds = [AdditionalType.Salt, AdditionalType.BlackPepper, AdditionalType.Thyme] }],
+            AdditionalCounts = [new AdditionalCountData { Add = AdditionalType.Salt, Count = 8 }, new AdditionalCountData { Add = AdditionalType.BlackPepper, Count = 1 }],
+            ShowGrill = true,
+        };
+        return content.WithLevels(levels);
     }
 
     private static FrontEndPlayer Playing()
