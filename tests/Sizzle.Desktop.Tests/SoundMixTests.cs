@@ -22,12 +22,12 @@ public sealed class SoundMixTests
     private const float Frame = 1f / 60f;
 
     /// <summary>The busiest grill: seven items, three grabbing hands.</summary>
-    private const int BusyLevel = 59;
+    private const int BusyLevel = 11;
 
     /// <summary>A busy level of each station kind, all in the last round: the grill's busiest (ten items, six flies), the pan's (nine items, six hands) and a beach of eight customers and five crabs.</summary>
     public static TheoryData<int, StationKind> BusyLevels() => new()
     {
-        { BusyLevel, StationKind.Grill },
+        { 59, StationKind.Grill },
         { 57, StationKind.Pan },
         { 54, StationKind.Beach },
     };
