@@ -18,6 +18,9 @@ internal static class Palette
     public static readonly Color StarOn = Color.FromHex("#FFD23C");
     public static readonly Color StarOff = Color.FromHex("#5A606E");
     public static readonly Color Shade = Color.FromHex("#0A101CD7");
+
+    /// <summary>The shade with nothing showing through: a bar over a scene whose own hints lie beneath it.</summary>
+    public static readonly Color Bar = Color.FromHex("#0A101C");
     public static readonly Color Current = Color.FromHex("#463C14EB");
 
     /// <summary>A map tile of a level not reached yet.</summary>

@@ -211,7 +211,8 @@ internal sealed class ViewerScreen : Screen
         // The run's own screens (its result, its hints), then the bar over them.
         run.Front.Draw(canvas);
         canvas.Scale = scale;
-        canvas.Box(new Box(0, height - BarHeight, width, BarHeight), Palette.Shade);
+        // Opaque: the run's own hints along the bottom (the keys' guide) lie under it.
+        canvas.Box(new Box(0, height - BarHeight, width, BarHeight), Palette.Bar);
         float textY = height - BarHeight + 26f;
         canvas.Text(title, new Vector2(24f, textY), 26, Palette.Title, TextAlign.Left, 0, Palette.TextRim);
         canvas.Text(run.AtEnd ? over : clock, new Vector2(width - 24f, textY), 26, Palette.Ink, TextAlign.Right);
