@@ -252,6 +252,23 @@ public sealed class AwardsTests
         Assert.Null(toasts.Showing);
     }
     [Fact]
+    public void Starting_over_forgets_the_statistics_and_the_achievements_and_writes_it()
+    {
+        var kept = new MemoryPreferenceStore();
+        var p = Playing(kept);
+        p.PlayToResult();
+        Assert.True(p.Front.Records!.EarnedCount > 0);
+
+        p.Front.ResetProgress();
+        p.Frame();
+
+        Assert.Equal(0, p.Front.Records.EarnedCount);
+        Assert.All(Enum.GetValues<Stat>(), s => Assert.Equal(0, p.Front.Records[s]));
+        Assert.Empty(kept.Flushed);
+        Assert.Null(p.Front.Toasts.Showing);
+    }
+
+    [Fact]
     public void Counting_a_frames_cues_allocates_nothing()
     {
         var kept = new MemoryPreferenceStore();
