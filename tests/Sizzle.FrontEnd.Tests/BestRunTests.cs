@@ -283,28 +283,57 @@ public sealed class BestRunTests : IDisposable
         Assert.DoesNotContain("\n", p.Front.Viewer.Problem!, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string, Action<string>> Unplayable => new()
+    public static TheoryData<string, Action<string>, string> Unplayable => new()
     {
-        { "not a recording", path => File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6, 7, 8]) },
-        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^12]) },
-        { "an empty file", path => File.WriteAllBytes(path, []) },
-        { "another level's", path => File.Move(path, path.Replace("level-1.rec", "level-2.rec", StringComparison.Ordinal)) },
+        { "not a recording", path => File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6, 7, 8]), "not a recorded session" },
+        { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^12]), "cut short" },
+        { "an empty file", path => File.WriteAllBytes(path, []), "not a recorded session" },
+        { "another level's", path => File.Move(path, path.Replace("level-1.rec", "level-2.rec", StringComparison.Ordinal)), "another level's run" },
+        { "a whole session's", WholeSessionInstead, "a whole session" },
+        { "a later format's", path => File.WriteAllBytes(path, [.. "SZREC"u8, SessionRecording.FormatVersion + 1, .. File.ReadAllBytes(path)[6..]]), "recording format 5" },
     };
+
+    /// <summary>A recording of a session from its start, as --record makes, in the run's place.</summary>
+    private static void WholeSessionInstead(string path)
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, record: true);
+        p.RunFor(1f);
+        var session = p.Recording();
+        using var file = File.Create(path);
+        using var writer = new RecordingWriter(file, new SessionRecording
+        {
+            GameVersion = SessionFiles.GameVersion,
+            ContentHash = FrontEndPlayer.BuiltInHash,
+            Seed = session.Seed,
+            Preferences = session.Preferences,
+        });
+        foreach (var frame in session.Frames)
+        {
+            writer.Write(frame);
+        }
+
+        writer.Finish(session.End!);
+    }
 
     [Theory]
     [MemberData(nameof(Unplayable))]
-    public void A_damaged_kept_run_is_dropped_with_one_line_and_the_map_opens(string what, Action<string> damage)
+    public void A_damaged_kept_run_is_dropped_with_one_line_and_the_map_opens(string what, Action<string> damage, string said)
     {
         var p = Open();
         Play(p);
         damage(p.BestRuns!.PathOf(0));
 
-        var log = new Engine.Scene.MemoryLog();
-        var runs = new BestRuns(data, GameContent.LoadEmbedded(), FrontEndPlayer.BuiltInHash, FrontEndPlayer.Seed, log);
-        Assert.False(runs.Any, what);
-        var line = Assert.Single(log.Warnings);
+        // The next start of the game: its map opens, with nothing to watch, and the log has one line.
+        var next = FrontEndPlayer.Open(bestRuns: data);
+        next.RunFor(0.3f);
+        next.Click(next.Front.Start.Buttons, Languages.English[Phrase.Levels], next.Front.Start.Scale);
+        Assert.True(next.Front.Screens.Contains(next.Front.Map), what);
+        Assert.DoesNotContain(next.Front.Map.Buttons, b => b.Shown && b.Label == Languages.English[Phrase.Watch]);
+        var line = Assert.Single(next.Log.Warnings);
         Assert.DoesNotContain('\n', line);
         Assert.StartsWith("the best run of level", line);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        var runs = next.BestRuns!;
         Assert.Empty(Directory.GetFiles(runs.Folder));
     }
 

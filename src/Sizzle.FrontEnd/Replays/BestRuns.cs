@@ -287,7 +287,8 @@ internal sealed class BestRuns
 
         refusal = recording.GameVersion != GameVersion ? "it was recorded by another version of the game."
             : recording.ContentHash != ContentHash ? "it was recorded with other content."
-            : recording.Level?.LevelId != levelId ? "it holds another level's run."
+            : recording.Level is null ? "it is a recording of a whole session, not of one level's run."
+            : recording.Level.LevelId != levelId ? "it holds another level's run."
             : recording.End is null ? "it was cut short."
             : null;
         if (refusal is not null)
