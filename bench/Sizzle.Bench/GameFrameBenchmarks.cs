@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
 using Sizzle.Game.Content;
+using Sizzle.Game.Cookables;
 using Sizzle.Game.Flow;
 
 namespace Sizzle.Bench;
@@ -32,6 +33,34 @@ public static class GameScenes
     public const int GrillLevel = 4;
 
     /// <summary>
+    /// The shipped content with the first grill as this scene was timed on: three items served 5 s apart, 8 s a
+    /// side, no pests; written out here, so that the shipped level's tuning never moves the moment measured.
+    /// </summary>
+    public static GameContent Content()
+    {
+        var content = GameContent.LoadEmbedded();
+        var levels = content.Levels.ToList();
+        var grill = levels[GrillLevel];
+        levels[GrillLevel] = new LevelData
+        {
+            Name = grill.Name,
+            Items = [CookableType.Steak, CookableType.Burger, CookableType.Steak],
+            CookTime = 8,
+            ServeInterval = 5,
+            Slots = [new SlotData { X = -3, Z = 1 }, new SlotData { X = 0, Z = 1 }, new SlotData { X = 3, Z = 1 }],
+            Pest = new PestData { Kind = ObstacleType.Hand, Count = 0, Interval = 12 },
+            PossibleRelations =
+            [
+                new RelationData { Cookable = CookableType.Steak, Adds = [AdditionalType.Salt, AdditionalType.BlackPepper, AdditionalType.Thyme] },
+                new RelationData { Cookable = CookableType.Burger, Adds = [AdditionalType.Salt, AdditionalType.Pepper] },
+            ],
+            AdditionalCounts = [new AdditionalCountData { Add = AdditionalType.Salt, Count = 1 }, new AdditionalCountData { Add = AdditionalType.BlackPepper, Count = 1 }],
+            ShowGrill = true,
+        };
+        return content.WithLevels(levels);
+    }
+
+    /// <summary>
     /// Game seconds from the tap to the measured moment: the last item is served at 10.1 s and on the heat
     /// at 12.1 s; by 30 s every item has shown its done tick (gone after 2 s), its warning and its steam, and
     /// nothing else is due until the warnings go, 100 s after they appeared.
@@ -44,7 +73,7 @@ public static class GameScenes
         var preferences = new MemoryPreferenceStore();
         var world = new World(seed: 7, log: new MemoryLog(), preferences: preferences);
         world.Preferences.SetInt(LevelController.CurrentLevelKey, GrillLevel);
-        var scene = GameBootstrap.Build(world);
+        var scene = GameBootstrap.Build(world, Content());
         world.Step(Frame);
 
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
