@@ -211,15 +211,26 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(0, game.QuitFromPausePanel());
     }
 
-    [InputFact]
+    /// <summary>
+    /// Minimised through a window manager for five seconds mid-level: the game sees itself go, pauses, and the world
+    /// stands still from then until Resume (the recording of the session says so frame by frame); the panel is up
+    /// when the window comes back, and the station behind it does not move.
+    /// </summary>
+    [ManagedInputFact]
     public void Minimised_mid_level_the_game_pauses_and_the_station_waits_still_until_Resume()
     {
+        // Hints off: a first-time hint would hold the clock on its own.
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "config"));
+        File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{"version":1,"hints":false}""");
+        string record = Path.Combine(folder, "minimised.rec");
         using var screen = new PrivateScreen();
-        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"));
+        screen.StartWindowManager();
+        using var game = LiveGame.Start(screen, data, "--record", record);
         game.FocusGame();
-        game.Click(640, 420);
+        game.Click(640, 400);
         Assert.True(game.Within(Moment, () => game.LevelStarts() == 1));
-        Thread.Sleep(1500);
+        Thread.Sleep(3000);
 
         game.Minimise();
         Thread.Sleep(5000);
@@ -233,6 +244,22 @@ public sealed class ControlsTests : IDisposable
         game.Key("Return");
         Assert.True(game.Within(Moment, () => !PausePanelShows(Shot(screen, "resumed"))), "Enter resumes");
         Assert.Equal(0, game.QuitFromPausePanel());
+
+        SessionRecording recording;
+        using (var stream = File.OpenRead(record))
+        using (var read = RecordingReader.Read(stream))
+        {
+            recording = read.InMemory();
+        }
+
+        // From the first frame the window was away until the Enter that resumed, every frame held the world.
+        var frames = recording.Frames;
+        int away = frames.FindIndex(f => f.Input.Away);
+        Assert.True(away > 0, "the game never saw itself minimised");
+        int resume = frames.FindIndex(away, f => !f.Input.Away && f.Input.Has(InputKeys.Confirm));
+        Assert.True(resume > away, "no Enter after the window came back");
+        Assert.True(frames.Skip(away).Take(resume - away).All(f => f.Held), "the world's clock ran while the window was away or the panel was up");
+        Assert.True(resume - away > 60, $"only {resume - away} frames from minimising to Resume: the game stopped while minimised");
     }
 
     [InputFact]

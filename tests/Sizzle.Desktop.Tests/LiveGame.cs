@@ -142,17 +142,11 @@ internal sealed class LiveGame : IDisposable
 
     public void FocusGame() => screen.XDo("windowfocus", Window);
 
-    /// <summary>
-    /// Takes the window off the screen as a window manager does when it minimises one (the private screen has no
-    /// manager, so xdotool's windowminimize is a request that nobody answers), and puts it back.
-    /// </summary>
-    public void Minimise() => screen.XDo("windowunmap", "--sync", Window);
+    /// <summary>Minimises the window through the screen's window manager (see <see cref="PrivateScreen.StartWindowManager"/>), as a player does.</summary>
+    public void Minimise() => screen.XDo("windowminimize", "--sync", Window);
 
-    public void Restore()
-    {
-        screen.XDo("windowmap", "--sync", Window);
-        FocusGame();
-    }
+    /// <summary>Brings the minimised window back and gives it the keyboard, as a click on it in a task bar does.</summary>
+    public void Restore() => screen.XDo("windowactivate", "--sync", Window);
 
     /// <summary>
     /// Quits from the pause panel with the keys and returns the exit code: Esc opens it on Resume, Up goes round

@@ -14,6 +14,7 @@ internal sealed class PrivateScreen : IDisposable
 
     private static readonly Lazy<string?> Probe = new(FindMissing);
     private readonly Process server;
+    private Process? manager;
 
     public PrivateScreen()
     {
@@ -77,6 +78,29 @@ internal sealed class PrivateScreen : IDisposable
     /// <summary>xdotool with these arguments.</summary>
     public string XDo(params string[] args) => Run("xdotool", args);
 
+    /// <summary>Why no window manager can be had on a private screen (openbox is not installed), or none.</summary>
+    public static string? ManagerMissing => OnPath("openbox") ? null : "No window manager for the private screen: openbox is not installed.";
+
+    /// <summary>
+    /// Starts a window manager (openbox) on this screen, for the tests that need one, such as minimising a window:
+    /// it frames the windows it manages, so a window opened after it is a little smaller than asked for.
+    /// </summary>
+    public void StartWindowManager()
+    {
+        var start = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = Display;
+        manager = Process.Start(start) ?? throw new InvalidOperationException("openbox could not be started.");
+        manager.BeginOutputReadLine();
+        manager.BeginErrorReadLine();
+
+        // The manager owns the screen once it has put its check window up.
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20) && !Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
+        {
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>A picture of the whole screen as it is now.</summary>
     public Picture Shot(string path)
     {
@@ -86,6 +110,13 @@ internal sealed class PrivateScreen : IDisposable
 
     public void Dispose()
     {
+        if (manager is { HasExited: false })
+        {
+            manager.Kill();
+            manager.WaitForExit();
+        }
+
+        manager?.Dispose();
         if (!server.HasExited)
         {
             server.Kill();
@@ -119,6 +150,19 @@ internal sealed class PrivateScreen : IDisposable
         }
 
         return false;
+    }
+}
+
+/// <summary>A test that needs a window manager on its private screen as well; skipped where there can be none.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ManagedInputFactAttribute : FactAttribute
+{
+    public ManagedInputFactAttribute()
+    {
+        if ((PrivateScreen.Missing ?? PrivateScreen.ManagerMissing) is string reason)
+        {
+            Skip = reason;
+        }
     }
 }
 

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Sizzle.Desktop.Window;
 
-/// <summary>Opens the game's window: resizable, with Raylib's own messages kept quiet unless they warn.</summary>
+/// <summary>Opens the game's window: resizable, running on while minimised, with Raylib's own messages kept quiet unless they warn.</summary>
 internal static class WindowOpening
 {
     /// <summary>Opens a window of this size (the rules see the size the frames carry, whatever the window's); false, with a message, when there is no display.</summary>
@@ -10,7 +10,9 @@ internal static class WindowOpening
     {
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The loop runs on while the window is minimised: otherwise Raylib waits inside the frame in which the window
+        // went, the game never sees it minimised, and a level that should pause plays on at once when it comes back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         RaylibLog.WhileOpening(() => Raylib.InitWindow(width, height, GameWindow.Title));
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
