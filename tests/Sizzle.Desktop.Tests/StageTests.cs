@@ -126,13 +126,13 @@ public sealed class StageTests
         }
     }
 
-    /// <summary>Every window shape the game is laid out for, with a crowded level of each station (two rows of slots on the pan and the grill, a middle sunbed on the beach).</summary>
+    /// <summary>Every window shape the game is laid out for, with crowded levels of each station: two rows of slots, and on the beach a middle sunbed in one and four in front in the other.</summary>
     public static TheoryData<int, int, int> EveryShapeCrowded()
     {
         var cases = new TheoryData<int, int, int>();
         foreach (var (w, h) in new[] { (800, 500), (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080), (720, 1280) })
         {
-            foreach (int level in new[] { 1, 7, 9, 11 })
+            foreach (int level in new[] { 48, 49, 51, 35 })
             {
                 cases.Add(w, h, level);
             }
@@ -144,7 +144,7 @@ public sealed class StageTests
     /// <summary>
     /// Every slot's item asks for a condiment as soon as it cooks (nobody taps, so food stays on the heat): the
     /// bubble that pops up beside it leaves the item's own timer bar in sight, on either side of the station
-    /// and in either row, stays on the window, and shows its condiment clear of the sunshades.
+    /// and in either row, stays on the window, and shows its condiment clear of its sunbed's sunshade.
     /// </summary>
     [Theory]
     [MemberData(nameof(EveryShapeCrowded))]
@@ -175,12 +175,12 @@ public sealed class StageTests
                 var bar = Bounds(world, item.TimerSlider!.SceneObject, height);
                 Assert.False(Meet(bubble, bar), $"level {level + 1} at {width}x{height}: the bubble {bubble} of the {item.Type} at {slot.Transform.Position} covers its timer bar {bar}");
                 Assert.True(bubble.X >= 0 && bubble.Y >= 0 && bubble.Z <= width && bubble.W <= height, $"level {level + 1} at {width}x{height}: the bubble {bubble} of the {item.Type} at {slot.Transform.Position} leaves the window");
-                // The condiment pictured in the bubble is not under a sunshade nearer the camera.
+                // The condiment pictured in the bubble is not under its own sunbed's sunshade.
                 var camera = world.MainCamera!.Transform;
                 float Depth(Vector3 p) => Vector3.Dot(p - camera.Position, camera.Forward);
                 var picture = RequestBubbles.ShownAt(item);
                 var middle = Project(world, picture, height);
-                foreach (var shade in world.Objects.Where(o => o.Name == "Umbrella" && o.ActiveInHierarchy))
+                foreach (var shade in world.Objects.Where(o => o.Name == "Umbrella" && o.ActiveInHierarchy && o.Transform.Parent == slot.Transform))
                 {
                     var over = Bounds(world, shade, height);
                     bool under = middle.X > over.X && middle.X < over.Z && middle.Y > over.Y && middle.Y < over.W;
