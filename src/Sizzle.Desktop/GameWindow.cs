@@ -52,6 +52,9 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private GameContent? content;
     private IPreferenceStore preferences = null!;
     private int builtWidth;
+
+    // The window's size before it took a watched run's size, while the run shows.
+    private (int Width, int Height)? beforeWatching;
     private int builtHeight;
 
     /// <summary>The front end the window hands its frames to.</summary>
@@ -321,9 +324,32 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
                 WindowMode.Toggle();
                 settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
             }
+
+            FitWatchedRun();
         }
 
         audio?.Frame(Front.ShownWorld, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak, Front.Looks.Worn(LookSlot.Music).Tune);
+    }
+
+    /// <summary>
+    /// A best run replays at the window size it was played at (its pointer met the station there), so a window
+    /// takes that size while the run shows, as a replay opens at its recorded size, and goes back after; a full
+    /// screen stays as it is.
+    /// </summary>
+    private void FitWatchedRun()
+    {
+        var shown = Front.ShownWorld;
+        if (shown != Front.World && beforeWatching is null && !WindowMode.IsFullScreen
+            && (shown.Screen.Width != Width || shown.Screen.Height != Height))
+        {
+            beforeWatching = (Width, Height);
+            Raylib.SetWindowSize(shown.Screen.Width, shown.Screen.Height);
+        }
+        else if (shown == Front.World && beforeWatching is { } before)
+        {
+            beforeWatching = null;
+            Raylib.SetWindowSize(before.Width, before.Height);
+        }
     }
 
     /// <summary>What this frame draws: the scene, the stage's wings, and the screens over them.</summary>
