@@ -17,7 +17,7 @@ public sealed class PackagingTests : IDisposable
     /// <summary>
     /// The win-x64 profile, published on this machine from a copy of the sources (so that nothing of the working
     /// tree's build is touched), makes a program whose header names the windowed subsystem: no console opens
-    /// beside the game. That it still prints in the console it was started from needs Windows to see.
+    /// beside the game; the shipped font is in its folder. That it still prints in the console it was started from needs Windows to see.
     /// </summary>
     [Fact]
     public void The_windows_build_is_a_windowed_program()
@@ -32,6 +32,9 @@ public sealed class PackagingTests : IDisposable
 
         Assert.True(code == 0, log);
         Assert.Equal(WindowedSubsystem, Subsystem(Path.Combine(output, "Sizzle.Desktop.exe")));
+        // The font the game draws in goes with it, with its licence.
+        Assert.NotNull(Fonts.FontFinder.Shipped(output));
+        Assert.True(File.Exists(Path.Combine(output, Fonts.FontFinder.ShippedFolder, "DejaVu-LICENSE.txt")));
     }
 
     /// <summary>

@@ -4,8 +4,11 @@ using Sizzle.Engine.Storage;
 using Sizzle.Engine.UI;
 using Sizzle.FrontEnd;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Screens;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
+using Sizzle.Game.AutoPlay;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Services;
@@ -15,7 +18,8 @@ namespace Sizzle.Desktop.Tests;
 
 /// <summary>
 /// Every screen's texts, measured with the game's own font (no window needed), fit their boxes at their own size
-/// and stay on the window, at every window shape and interface scale; the smallest text at 1280x800 is readable.
+/// and stay on the window, at every window shape and interface scale, in every language the game speaks; the
+/// smallest text at 1280x800 is readable.
 /// </summary>
 public sealed class ScreenTextTests
 {
@@ -27,7 +31,7 @@ public sealed class ScreenTextTests
     private const float LabelWidthShare = 0.9f;
 
     private static readonly Lazy<ITextMeasure?> Font = new(() =>
-        FontFinder.Find() is { } path && FontAtlas.Prepare(path) is { } atlas ? new AtlasMeasure(atlas) : null);
+        FontFinder.Shipped() is { } path && FontAtlas.Prepare(path) is { } atlas ? new AtlasMeasure(atlas) : null);
 
     private static readonly GameContent Content = GameContent.LoadEmbedded();
 
@@ -112,32 +116,100 @@ public sealed class ScreenTextTests
         return faults;
     }
 
+    /// <summary>The game's front end switched to <paramref name="language"/> through its settings, as the language page does.</summary>
+    private static void Speak(GameFrontEnd front, Language language, int width, int height)
+    {
+        front.Settings.Change(front.Settings.Current with { Language = language.Code });
+        front.Frame(Frame(width, height), 1f / 60);
+        Assert.Same(language, front.Words);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_start_screen_the_map_and_every_panel_fit_their_texts(int width, int height, float uiScale)
+    public void The_start_screen_the_map_and_every_panel_fit_their_texts_in_every_language(int width, int height, float uiScale)
     {
-        Assert.True(Font.Value is not null, "the game's TrueType font (fonts-dejavu-core) is not on this machine");
+        Assert.True(Font.Value is not null, "the game's shipped font is not beside the tests");
         var measure = Font.Value!;
         float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
         var front = Front(width, height, uiScale, scripted: false, level: 40);
         var canvas = new ScreenCanvas();
         var faults = new List<string>();
-        front.Frame(Frame(width, height), 1f / 60);
-        front.Draw(canvas);
-        faults.AddRange(Faults(canvas, measure, width, height, "start", smallest));
-
-        front.OpenMap();
-        front.Frame(Frame(width, height), 1f / 60);
-        front.Draw(canvas);
-        faults.AddRange(Faults(canvas, measure, width, height, "map", smallest));
-
         var frame = Frame(width, height) with { UiScale = uiScale };
-        foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
+        foreach (var language in Languages.All)
         {
-            canvas.Clear();
-            panel.Layout(frame);
-            panel.Draw(canvas, width, height);
-            faults.AddRange(Faults(canvas, measure, width, height, panel.Title, smallest));
+            Speak(front, language, width, height);
+            string code = language.Code + " ";
+            front.Frame(Frame(width, height), 1f / 60);
+            front.Draw(canvas);
+            faults.AddRange(Faults(canvas, measure, width, height, code + "start", smallest));
+
+            front.OpenMap();
+            front.Frame(Frame(width, height), 1f / 60);
+            front.Draw(canvas);
+            faults.AddRange(Faults(canvas, measure, width, height, code + "map", smallest));
+            front.Close(front.Map);
+
+            foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
+            {
+                canvas.Clear();
+                panel.Layout(frame);
+                panel.Draw(canvas, width, height);
+                faults.AddRange(Faults(canvas, measure, width, height, code + panel.Title, smallest));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The pop over a run of Good sides says its word at its full size in every language: it is never drawn smaller to fit.</summary>
+    [Fact]
+    public void The_perfect_pop_fits_at_its_full_size_in_every_language()
+    {
+        foreach (var language in Languages.All)
+        {
+            float w = Font.Value!.Width(language[Phrase.Perfect], JuiceLayer.PopTextSize);
+            Assert.True(w <= JuiceLayer.PopMaxWidth, $"{language.Code} '{language[Phrase.Perfect]}' is {w:0} wide, the pop {JuiceLayer.PopMaxWidth:0}");
+        }
+    }
+
+    /// <summary>
+    /// The lines a keys' page says as the player binds (press a key for it, it is bound, it is refused), with the
+    /// longest names the language gives its actions and keys, fit under the page's title in every language.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 500, 1.5f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    public void What_a_keys_page_says_while_binding_fits_in_every_language(int width, int height, float uiScale)
+    {
+        var measure = Font.Value!;
+        var front = Front(width, height, uiScale, scripted: false, level: 0);
+        var frame = Frame(width, height) with { UiScale = uiScale };
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        var keys = Enum.GetValues<Key>().Where(k => !KeyBindings.Reserved(k)).ToList();
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            string action = KeyBindings.Actions.Select(a => KeyBindings.ActionName(a, language)).MaxBy(n => measure.Width(n, 10))!;
+            string key = keys.Select(k => KeyBindings.Name(k, language)).MaxBy(n => measure.Width(n, 10))!;
+            var page = front.SettingsPanel.GameKeys;
+            foreach (var line in new[]
+            {
+                language.Format(Phrase.PressKeyFor, action),
+                language.Format(Phrase.KeyBound, action, key),
+                language.Format(Phrase.KeyTaken, key, action),
+                language.Format(Phrase.KeyCannotBeBound, key),
+                language[Phrase.KeyKept],
+                language[Phrase.KeysReset],
+            })
+            {
+                page.Subtitle = line;
+                canvas.Clear();
+                page.Layout(frame);
+                page.Draw(canvas, width, height);
+                faults.AddRange(Faults(canvas, measure, width, height, language.Code + " keys", 0f));
+            }
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -148,9 +220,9 @@ public sealed class ScreenTextTests
     [InlineData(1280, 800, 1f)]
     [InlineData(720, 1280, 1.25f)]
     [InlineData(2560, 1080, 1f)]
-    public void A_result_and_the_meter_fit_their_texts(int width, int height, float uiScale)
+    public void A_result_and_the_meter_fit_their_texts_in_every_language(int width, int height, float uiScale)
     {
-        Assert.True(Font.Value is not null, "the game's TrueType font (fonts-dejavu-core) is not on this machine");
+        Assert.True(Font.Value is not null, "the game's shipped font is not beside the tests");
         var front = Front(width, height, uiScale, scripted: true, level: 0);
         var canvas = new ScreenCanvas();
         var faults = new List<string>();
@@ -168,13 +240,69 @@ public sealed class ScreenTextTests
         }
 
         Assert.NotNull(front.Result.Result);
+        // The scripted player stays on the result while every language is looked at.
+        front.World.FindFirst<AutoPlayer>()!.PlayOn = false;
         for (int i = 0; i < 120; i++)
         {
             front.Frame(Frame(width, height), 1f / 60);
         }
 
-        front.Draw(canvas);
-        faults.AddRange(Faults(canvas, Font.Value!, width, height, "result", smallest));
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            front.Draw(canvas);
+            string earned = ResultScreen.EarnedLine(language, front.Result.Result!);
+            Assert.Contains(canvas.Texts(), t => t.StartsWith(earned, StringComparison.Ordinal));
+            faults.AddRange(Faults(canvas, Font.Value!, width, height, language.Code + " result", smallest));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A level left to burn at half speed: the card's longest lines (the kind words for no stars, the note of the
+    /// assist) and Retry first, in every language.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 500, 1.5f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    public void A_burnt_result_played_with_assist_fits_its_texts_in_every_language(int width, int height, float uiScale)
+    {
+        var preferences = new MemoryPreferenceStore();
+        var front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(1, new MemoryLog(), preferences, Content, new MemoryAnalyticsSink(), width, height, scriptedPlayer: false),
+            Content = Content,
+            Settings = LiveSettings.InMemory(GameSettings.Defaults with { UiScale = uiScale, Hints = false, GameSpeed = GameSettings.MinGameSpeed }),
+        });
+        front.Measure = Font.Value!;
+        var click = new System.Numerics.Vector2(width / 2f, height / 2f);
+        front.Frame(Frame(width, height) with { Position = click, Pressed = true, Down = true }, 1f / 60);
+        front.Frame(Frame(width, height) with { Position = click, Released = true }, 1f / 60);
+        for (int i = 0; i < 60 * 600 && front.Result.Result is null; i++)
+        {
+            front.Frame(Frame(width, height), 1f / 60);
+        }
+
+        var result = front.Result.Result;
+        Assert.NotNull(result);
+        Assert.Equal(0, result.Stars);
+        Assert.True(result.Assisted);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            front.Draw(canvas);
+            var texts = canvas.Texts().ToList();
+            Assert.Contains(ResultScreen.Comfort(language, result)!, texts);
+            Assert.Contains(ResultScreen.AssistLine(language, result)!, texts);
+            Assert.Contains(language[Phrase.Retry], texts);
+            faults.AddRange(Faults(canvas, Font.Value!, width, height, language.Code + " burnt result", smallest));
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -5,6 +5,7 @@ using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
 using Sizzle.Game.Cookables;
@@ -35,7 +36,7 @@ internal sealed class FrontEndPlayer
     private Vector2 pointer = new(5, 5);
     private readonly RecordingWriter? writer;
 
-    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content, string? bestRuns, long cap, int? money, IPreferenceStore? records)
+    private FrontEndPlayer(bool startScreen, int? level, GameSettings settings, bool record, int width, int height, GameContent? content, string? bestRuns, long cap, int? money, IPreferenceStore? records, Language? system)
     {
         var built = content ?? Content;
         ScreenWidth = width;
@@ -61,6 +62,7 @@ internal sealed class FrontEndPlayer
             StartScreen = startScreen,
             BestRuns = BestRuns,
             Records = records,
+            SystemLanguage = system ?? Languages.English,
         });
         if (record)
         {
@@ -110,9 +112,10 @@ internal sealed class FrontEndPlayer
     /// <param name="bestRuns">The data folder the best runs are kept in; none keeps none.</param>
     /// <param name="money">A balance in the save to start from.</param>
     /// <param name="records">Where the player's statistics and achievements are kept; none counts none (as a replay).</param>
+    /// <param name="system">The language the player's system asks for (English unless given).</param>
     public static FrontEndPlayer Open(bool startScreen = true, int? level = null, GameSettings? settings = null, bool record = false, int width = Width, int height = Height,
-        GameContent? content = null, string? bestRuns = null, long cap = BestRuns.DefaultCap, int? money = null, IPreferenceStore? records = null) =>
-        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content, bestRuns, cap, money, records);
+        GameContent? content = null, string? bestRuns = null, long cap = BestRuns.DefaultCap, int? money = null, IPreferenceStore? records = null, Language? system = null) =>
+        new(startScreen, level, settings ?? GameSettings.Defaults with { Hints = false }, record, width, height, content, bestRuns, cap, money, records, system);
 
     /// <summary>A corner of the window clear of the station's items and condiments: a press there only puts a hint away.</summary>
     public static readonly Vector2 Aside = new(5, 5);

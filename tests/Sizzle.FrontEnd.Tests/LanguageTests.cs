@@ -73,6 +73,15 @@ public sealed partial class LanguageTests
     [InlineData("en", -12345, "-12,345")]
     [InlineData("en", int.MinValue, "-2,147,483,648")]
     [InlineData("en", long.MinValue, "-9,223,372,036,854,775,808")]
+    [InlineData("de", 999, "999")]
+    [InlineData("de", 1234, "1.234")]
+    [InlineData("de", -1234567, "-1.234.567")]
+    [InlineData("fr", 1234, "1\u202F234")]
+    [InlineData("fr", 100000, "100\u202F000")]
+    [InlineData("es", 1234, "1234")]
+    [InlineData("es", 12345, "12.345")]
+    [InlineData("es", -9999, "-9999")]
+    [InlineData("pt-BR", 1234567, "1.234.567")]
     public void Figures_are_grouped_as_the_language_writes_them(string code, long value, string written) =>
         Assert.Equal(written, Languages.Find(code)!.Figure(value));
 
@@ -85,6 +94,16 @@ public sealed partial class LanguageTests
         { null, null, "xx_YY.UTF-8", null, "en" },
         { "", "", "", "", "en" },
         { null, null, null, "en-US", "en" },
+        { null, null, "de_DE.UTF-8", null, "de" },
+        { null, null, "fr_CA.UTF-8@euro", "de-DE", "fr" },
+        { "fr_FR.UTF-8", null, "de_DE.UTF-8", null, "fr" },
+        { null, "es_ES.UTF-8", "de_DE.UTF-8", null, "es" },
+        { "C", "es_ES.UTF-8", "de_DE.UTF-8", null, "en" },
+        { null, null, "pt_PT.UTF-8", null, "pt-BR" },
+        { null, null, "pt_BR", null, "pt-BR" },
+        { null, null, "ja_JP.UTF-8", "de-DE", "en" },
+        { null, null, null, "es-MX", "es" },
+        { "", null, "", "fr-FR", "fr" },
     };
 
     [Theory]
@@ -96,7 +115,28 @@ public sealed partial class LanguageTests
     }
 
     [Theory]
+    [InlineData("en", 80, "80%")]
+    [InlineData("de", 80, "80\u00A0%")]
+    [InlineData("fr", 100, "100\u202F%")]
+    [InlineData("es", 50, "50\u00A0%")]
+    [InlineData("pt-BR", 75, "75%")]
+    public void A_percentage_is_written_as_the_language_writes_it(string code, int value, string written) =>
+        Assert.Equal(written, Languages.Find(code)!.Percent(value));
+
+    [Fact]
+    public void A_phrase_a_table_lacks_or_fills_in_wrongly_is_said_in_English_and_never_throws()
+    {
+        var english = Languages.English;
+        var broken = new Language("xx", "Broken", ".", 4, new Dictionary<Phrase, string> { [Phrase.Earned] = "{0} {1} {2}" }, english);
+        Assert.Equal(english[Phrase.Quit], broken[Phrase.Quit]);
+        Assert.Equal(english.Format(Phrase.Earned, "1", "2"), broken.Format(Phrase.Earned, "1", "2"));
+        Assert.Equal(nameof(Phrase.Quit), new Language("yy", "Empty", ",", 4, new Dictionary<Phrase, string>(), null)[Phrase.Quit]);
+    }
+
+    [Theory]
     [InlineData("", "")]
+    [InlineData("de", "de")]
+    [InlineData("pt-br", "pt-BR")]
     [InlineData("en", "en")]
     [InlineData("EN", "en")]
     [InlineData(" en ", "en")]
@@ -134,5 +174,69 @@ public sealed partial class LanguageTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static string Prompt(FrontEndPlayer p) => p.Game.TapToStartText!.GetComponent<Engine.UI.UiText>()!.Text;
+
+    /// <summary>
+    /// A player opens the settings, picks Deutsch from the language page, and every screen speaks German at once,
+    /// the level's prompt too; the rules' own texts (the level counter, the balance) stay as they are.
+    /// </summary>
+    [Fact]
+    public void A_language_chosen_in_the_settings_is_spoken_at_once_by_every_screen_and_kept()
+    {
+        var p = FrontEndPlayer.Open(level: 4);
+        var german = Languages.Find("de")!;
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Settings], p.Front.Start.Scale);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, Languages.English[Phrase.Language]);
+        p.Click(p.Front.SettingsPanel.LanguagePage.Buttons, german.Name);
+
+        Assert.Equal("de", p.Settings.Current.Language);
+        Assert.Equal(german[Phrase.Language], p.Front.SettingsPanel.LanguagePage.Title);
+        Assert.Contains(p.Front.SettingsPanel.LanguagePage.Buttons, b => b.Label == Languages.ChosenMark + german.Name);
+        Assert.Contains(p.Front.SettingsPanel.LanguagePage.Buttons, b => b.Label == german.Format(Phrase.SystemLanguage, Languages.English.Name));
+        p.Click(p.Front.SettingsPanel.LanguagePage.Buttons, german[Phrase.Back]);
+        Assert.Equal(german[Phrase.Settings], p.Front.SettingsPanel.Main.Title);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, german[Phrase.Back]);
+
+        Assert.Equal(
+            [german.Format(Phrase.ContinueAtLevel, "5"), german[Phrase.Levels], german[Phrase.Settings], german[Phrase.Quit]],
+            p.Front.Start.Buttons.Select(b => b.Label));
+        Assert.Equal(german[Phrase.ClickToStart], Prompt(p));
+        Assert.Equal("LEVEL 5", p.Game.LevelCountText!.Text);
+        Assert.Equal("0", p.Game.MoneyAmountText!.Text);
+
+        // A level built afresh (a restart) keeps the prompt in German.
+        p.Click(p.Front.Start.Buttons, german.Format(Phrase.ContinueAtLevel, "5"), p.Front.Start.Scale);
+        p.Click(new System.Numerics.Vector2(640, 360));
+        p.RunFor(1f);
+        p.Key(Game.Sessions.InputKeys.Pause);
+        p.Click(p.Front.Pause.Panel.Buttons, german[Phrase.RestartLevel]);
+        Assert.Equal(german[Phrase.ClickToStart], Prompt(p));
+    }
+
+    /// <summary>With no language chosen the system's is spoken; a choice outranks it, and the system's choice brings it back.</summary>
+    [Fact]
+    public void The_system_language_is_spoken_until_the_player_chooses_another_and_again_when_they_choose_the_system()
+    {
+        var french = Languages.Find("fr")!;
+        var p = FrontEndPlayer.Open(system: french);
+        Assert.Same(french, p.Front.Words);
+        Assert.Equal(french[Phrase.Settings], p.Front.Start.Buttons[2].Label);
+        Assert.Equal(french[Phrase.ClickToStart], Prompt(p));
+
+        p.Click(p.Front.Start.Buttons, french[Phrase.Settings], p.Front.Start.Scale);
+        p.Click(p.Front.SettingsPanel.Main.Buttons, french[Phrase.Language]);
+        var page = p.Front.SettingsPanel.LanguagePage;
+        Assert.Equal(Languages.ChosenMark + french.Format(Phrase.SystemLanguage, french.Name), page.Buttons[0].Label);
+        p.Click(page.Buttons, Languages.English.Name);
+        Assert.Same(Languages.English, p.Front.Words);
+        Assert.Equal("en", p.Settings.Current.Language);
+        Assert.Equal(Languages.English[Phrase.Language], page.Title);
+
+        p.Click(page.Buttons, Languages.English.Format(Phrase.SystemLanguage, french.Name));
+        Assert.Equal("", p.Settings.Current.Language);
+        Assert.Same(french, p.Front.Words);
+        Assert.Equal(french[Phrase.Language], page.Title);
     }
 }

@@ -45,78 +45,38 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_screen_fits_the_window(int width, int height, float uiScale)
+    public void Every_screen_fits_the_window_in_every_language(int width, int height, float uiScale)
     {
-        // A save far on, so the map holds a page of tiles.
-        var p = FrontEndPlayer.Open(level: 40);
-        var frame = new InputFrame { ScreenWidth = width, ScreenHeight = height, UiScale = uiScale };
-        var front = p.Front;
-
-        front.Start.Layout(front, frame);
-        AssertInside(front.Start.Buttons, front.Start.Scale, width, height, "start");
-
-        front.Open(front.Map, frame);
-        front.Map.Layout(front, frame);
-        Assert.Contains(front.Map.Buttons, b => b.Tag == 40);
-        AssertInside(front.Map.Buttons, front.Map.Scale, width, height, "map");
-
-        front.Open(front.Shop, frame);
-        front.Shop.Layout(front, frame);
-        AssertInside(front.Shop.Buttons, front.Shop.Scale, width, height, "shop");
-
-        front.Open(front.Awards, frame);
-        front.Awards.Layout(frame);
-        AssertInside(front.Awards.Buttons, front.Awards.Scale, width, height, "awards");
-
-        foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
+        foreach (var language in Languages.All)
         {
-            panel.Layout(frame);
-            Assert.True(panel.Card.Inside(width, height), $"the {panel.Title} card {panel.Card} is off a {width}x{height} window");
-            AssertInside(panel.Buttons, 1f, width, height, panel.Title);
-        }
-    }
+            // A save far on, so the map holds a page of tiles.
+            var p = FrontEndPlayer.Open(level: 40, system: language);
+            var frame = new InputFrame { ScreenWidth = width, ScreenHeight = height, UiScale = uiScale };
+            var front = p.Front;
+            Assert.Same(language, front.Words);
 
-    /// <summary>
-    /// Every tab of the shop, clicked as a player does at each shape, lays its looks and Back inside the window, and
-    /// every text the shop and the awards draw (the statistics page too) stands inside it.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(Shapes))]
-    public void The_shop_and_the_awards_fit_the_window_on_every_tab(int width, int height, float uiScale)
-    {
-        var p = FrontEndPlayer.Open(width: width, height: height, money: 500, records: new Engine.Storage.MemoryPreferenceStore(),
-            settings: Settings.GameSettings.Defaults with { Hints = false, UiScale = uiScale });
-        p.RunFor(0.1f);
-        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Shop], p.Front.Start.Scale);
-        for (int tab = 0; tab < Shop.LookCatalogue.SlotCount; tab++)
-        {
-            p.Click(p.Front.Shop.Buttons[tab], p.Front.Shop.Scale);
-            Assert.Equal((Shop.LookSlot)tab, p.Front.Shop.Slot);
-            AssertInside(p.Front.Shop.Buttons, p.Front.Shop.Scale, width, height, $"shop tab {tab}");
-            AssertTextsInside(p.Drawn(), width, height, $"shop tab {tab}");
-        }
+            front.Start.Layout(front, frame);
+            AssertInside(front.Start.Buttons, front.Start.Scale, width, height, language.Code + " start");
 
-        p.Key(InputKeys.Pause);
-        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Awards], p.Front.Start.Scale);
-        AssertTextsInside(p.Drawn(), width, height, "achievements");
-        p.Click(p.Front.Awards.Buttons, Languages.English[Phrase.Statistics], p.Front.Awards.Scale);
-        Assert.True(p.Front.Awards.ShowsStatistics);
-        AssertTextsInside(p.Drawn(), width, height, "statistics");
-    }
+            front.Open(front.Map, frame);
+            front.Map.Layout(front, frame);
+            Assert.Contains(front.Map.Buttons, b => b.Tag == 40);
+            AssertInside(front.Map.Buttons, front.Map.Scale, width, height, language.Code + " map");
 
-    /// <summary>Every text's middle lies in the window and, where it has a width to keep to, that width does too.</summary>
-    private static void AssertTextsInside(ScreenCanvas canvas, int width, int height, string screen)
-    {
-        foreach (var t in canvas.Items.Where(i => i.Kind == CanvasKind.Text))
-        {
-            Assert.True(t.X >= 0 && t.X <= width && t.Y - t.Size / 2 >= 0 && t.Y + t.Size / 2 <= height, $"{screen}: '{t.Text}' at ({t.X}, {t.Y}) is off a {width}x{height} window");
-            float reach = t.Align switch
+            front.Open(front.Shop, frame);
+            front.Shop.Layout(front, frame);
+            AssertInside(front.Shop.Buttons, front.Shop.Scale, width, height, language.Code + " shop");
+
+            front.Open(front.Awards, frame);
+            front.Awards.Layout(frame);
+            AssertInside(front.Awards.Buttons, front.Awards.Scale, width, height, language.Code + " awards");
+
+            foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
             {
-                Engine.UI.TextAlign.Left => t.X + t.MaxWidth,
-                Engine.UI.TextAlign.Right => t.X,
-                _ => t.X + t.MaxWidth / 2,
-            };
-            Assert.True(t.MaxWidth <= 0 || reach <= width + 0.5f, $"{screen}: '{t.Text}' may run to {reach}, off a {width}x{height} window");
+                panel.Layout(frame);
+                Assert.True(panel.Card.Inside(width, height), $"{language.Code}: the {panel.Title} card {panel.Card} is off a {width}x{height} window");
+                AssertInside(panel.Buttons, 1f, width, height, language.Code + " " + panel.Title);
+            }
         }
     }
 

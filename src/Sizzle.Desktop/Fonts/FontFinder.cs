@@ -3,11 +3,18 @@ using System.Diagnostics;
 namespace Sizzle.Desktop.Fonts;
 
 /// <summary>
-/// Finds a sharp TrueType font on the player's system: the bold sans-serif fontconfig picks, else a known one in
-/// the usual font folders. None found, the game draws with the built-in bitmap font.
+/// Finds the font the game draws in: the one it ships in its own folder, which has every glyph of every
+/// language's table. Only when that file is missing (a damaged install) is a font of the player's system looked
+/// for: the bold sans-serif fontconfig picks, else a known one in the usual font folders; none found, the game
+/// draws with the built-in bitmap font.
 /// </summary>
 internal static class FontFinder
 {
+    /// <summary>The shipped font's file, in the folder <see cref="ShippedFolder"/> beside the program.</summary>
+    public const string ShippedFile = "DejaVuSans-Bold.ttf";
+
+    public const string ShippedFolder = "fonts";
+
     private static readonly TimeSpan AskLimit = TimeSpan.FromSeconds(2);
 
     /// <summary>Fonts the game looks for by file name when fontconfig does not answer, best first.</summary>
@@ -20,8 +27,18 @@ internal static class FontFinder
     /// <summary>Starts asking fontconfig at once, so that the answer is ready when the window has opened.</summary>
     public static Task<string?> FindAsync() => Task.Run(Find);
 
-    /// <summary>As <see cref="FindAsync()"/>, through the font remembered in <paramref name="cache"/> while it is unchanged.</summary>
-    public static Task<string?> FindAsync(FontPathCache cache) => Task.Run(() => Find(cache, Find));
+    /// <summary>
+    /// The shipped font; without it, as <see cref="FindAsync()"/> through the font remembered in
+    /// <paramref name="cache"/> while it is unchanged.
+    /// </summary>
+    public static Task<string?> FindAsync(FontPathCache cache) => Task.Run(() => Shipped() ?? Find(cache, Find));
+
+    /// <summary>The font shipped with the game in <paramref name="programFolder"/> (the program's own, when none is named), or none when it is not there.</summary>
+    public static string? Shipped(string? programFolder = null)
+    {
+        string path = Path.Combine(programFolder ?? AppContext.BaseDirectory, ShippedFolder, ShippedFile);
+        return File.Exists(path) ? path : null;
+    }
 
     /// <summary>The font <paramref name="cache"/> remembers, unchanged; else what <paramref name="find"/> finds, remembered for the next start.</summary>
     public static string? Find(FontPathCache cache, Func<string?> find)

@@ -42,8 +42,11 @@ internal sealed class Panel
 
     public string Title { get; set; }
 
-    /// <summary>A line under the title, or none.</summary>
+    /// <summary>A line under the title, or none; wider than the card, it wraps onto more lines (never shrunk).</summary>
     public string? Subtitle { get; set; }
+
+    /// <summary>The line under the title as it is drawn.</summary>
+    public IReadOnlyList<string> SubtitleLines => subtitleLines;
 
     /// <summary>The title's size and colour (the start screen's name is larger than a panel's title).</summary>
     public float TitleSize { get; set; } = TitleFontSize;
@@ -87,6 +90,28 @@ internal sealed class Panel
     private string[] titleLines = [];
     private string wrappedTitle = "";
     private ITextMeasure? wrappedWith;
+    private string[] subtitleLines = [];
+    private string? wrappedSubtitle;
+    private ITextMeasure? subtitleWrappedWith;
+
+    /// <summary>A line of the subtitle that wraps stands this far below the one above it, as a share of its size.</summary>
+    private const float SubtitleLineShare = 1.1f;
+
+    /// <summary>The subtitle's lines for the card's width, made again only when the subtitle or the measure changes.</summary>
+    private void WrapSubtitle()
+    {
+        if (wrappedSubtitle == Subtitle && subtitleWrappedWith == Measure)
+        {
+            return;
+        }
+
+        subtitleLines = Subtitle is { Length: > 0 } line ? TextWrap.Lines(Measure, line, SubtitleFontSize, CardWidth - 2 * CardPadding) : [];
+        wrappedSubtitle = Subtitle;
+        subtitleWrappedWith = Measure;
+    }
+
+    /// <summary>The height the subtitle takes, before the scale: none without one, a line's room, and a line more for each it wraps onto.</summary>
+    private float SubtitleRoom => Subtitle is null ? 0 : SubtitleHeight + Math.Max(0, subtitleLines.Length - 1) * SubtitleFontSize * SubtitleLineShare;
 
     /// <summary>The title's lines for the card's width, made again only when the title or the measure changes.</summary>
     private void WrapTitle()
@@ -136,7 +161,8 @@ internal sealed class Panel
 
         int shown = buttons.Refresh();
         WrapTitle();
-        float head = TitleRoom + (Subtitle is null ? 0 : SubtitleHeight);
+        WrapSubtitle();
+        float head = TitleRoom + SubtitleRoom;
         float unscaledHeight = CardPadding * 2 + head + shown * ButtonHeight + Math.Max(0, shown - 1) * ButtonGap;
         // A larger interface, or a small window, never pushes the card off the screen.
         float s = KitScale.Fitting(width, height, InterfaceScale, CardWidth / MostCardShare, unscaledHeight / MostCardShare);
@@ -195,10 +221,11 @@ internal sealed class Panel
             canvas.Text(titleLines[i], lineAt, TitleSize * s, TitleColor, TextAlign.Center, Card.Width - CardPadding * s, Palette.TextRim);
         }
 
-        if (Subtitle is { } line)
+        WrapSubtitle();
+        for (int i = 0; i < subtitleLines.Length; i++)
         {
-            var at = new Vector2(TitleCentre.X, TitleCentre.Y + (TitleRoom * 0.5f + SubtitleHeight * 0.4f) * s);
-            canvas.Text(line, at, SubtitleFontSize * s, Palette.Ink, TextAlign.Center, Card.Width - CardPadding * s);
+            var at = new Vector2(TitleCentre.X, TitleCentre.Y + (TitleRoom * 0.5f + SubtitleHeight * 0.4f + i * SubtitleFontSize * SubtitleLineShare) * s);
+            canvas.Text(subtitleLines[i], at, SubtitleFontSize * s, Palette.Ink, TextAlign.Center, Card.Width - CardPadding * s);
         }
 
         var list = buttons.Buttons;

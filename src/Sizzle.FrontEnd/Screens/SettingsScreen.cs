@@ -157,6 +157,14 @@ internal sealed class SettingsScreen : Screen
             slider.Words = words;
         }
 
+        // A line said on a keys' page is said again in the new language as the page's first line.
+        waitingFor = null;
+        foreach (var page in (ReadOnlySpan<Panel>)[GameKeys, HandKeys, FirstSlots, LastSlots])
+        {
+            page.Subtitle = words[Phrase.ChooseKey];
+        }
+
+        Keys.Subtitle = "";
         Refresh();
     }
 

@@ -95,7 +95,10 @@ internal sealed class StartScreen : Screen
         shopButton.Label = words[Phrase.Shop];
         awardsButton.Label = words[Phrase.Awards];
         quitButton.Label = words[Phrase.Quit];
-        labelledLevel = -1;
+        if (labelledLevel >= 0)
+        {
+            continueButton.Label = ContinueLabel(words, labelledLevel);
+        }
     }
 
     public override void Opened(GameFrontEnd front, in InputFrame input)

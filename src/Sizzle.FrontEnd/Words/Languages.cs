@@ -11,6 +11,10 @@ internal static class Languages
     public static IReadOnlyList<Language> All { get; } =
     [
         EnglishTable.Language,
+        GermanTable.Language,
+        FrenchTable.Language,
+        SpanishTable.Language,
+        BrazilianPortugueseTable.Language,
     ];
 
     /// <summary>
