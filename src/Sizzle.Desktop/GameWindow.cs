@@ -180,7 +180,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         if (files.Replaying is { } recording && content is not null)
         {
             preferences = SessionFiles.Preferences(recording);
-            replayer = new Replayer(recording, content, preferences, log);
+            // A recording plays in the viewer's language: the checkpoints cover the world, not the words on the screens.
+            replayer = new Replayer(recording, content, preferences, log, Languages.FromSystem());
             Front = replayer.Front;
         }
         else

@@ -30,6 +30,9 @@ public sealed class ScreenTextTests
     private const float LabelHeightShare = 0.7f;
     private const float LabelWidthShare = 0.9f;
 
+    // A label on one of the scene's own buttons is drawn at this share of the button's height.
+    private const float SceneLabelShare = 0.42f;
+
     private static readonly Lazy<ITextMeasure?> Font = new(() =>
         FontFinder.Shipped() is { } path && FontAtlas.Prepare(path) is { } atlas ? new AtlasMeasure(atlas) : null);
 
@@ -169,6 +172,25 @@ public sealed class ScreenTextTests
         {
             float w = Font.Value!.Width(language[Phrase.Perfect], JuiceLayer.PopTextSize);
             Assert.True(w <= JuiceLayer.PopMaxWidth, $"{language.Code} '{language[Phrase.Perfect]}' is {w:0} wide, the pop {JuiceLayer.PopMaxWidth:0}");
+        }
+    }
+
+    /// <summary>The level's own buttons (on to the next level, the level again) say their words at the size the window draws them, in every language.</summary>
+    [Fact]
+    public void The_levels_own_buttons_fit_their_words_in_every_language()
+    {
+        var front = Front(1280, 720, 1f, scripted: false, level: 0);
+        var game = front.World.FindFirst<GameController>()!;
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, 1280, 720);
+            foreach (var button in new[] { game.NextLevelButton!, game.PlayAgainButton! })
+            {
+                // Drawn at this share of the button's height, inside this share of its width (else smaller).
+                float size = button.Size.Y * SceneLabelShare;
+                float w = Font.Value!.Width(button.Label, size);
+                Assert.True(w <= button.Size.X * LabelWidthShare, $"{language.Code} '{button.Label}' is {w:0} wide on a button of {button.Size.X:0}");
+            }
         }
     }
 

@@ -203,6 +203,8 @@ public sealed partial class LanguageTests
             [german.Format(Phrase.ContinueAtLevel, "5"), german[Phrase.Levels], german[Phrase.Settings], german[Phrase.Quit]],
             p.Front.Start.Buttons.Select(b => b.Label));
         Assert.Equal(german[Phrase.ClickToStart], Prompt(p));
+        Assert.Equal(german[Phrase.NextLevel], p.Game.NextLevelButton!.Label);
+        Assert.Equal(german[Phrase.PlayAgain], p.Game.PlayAgainButton!.Label);
         Assert.Equal("LEVEL 5", p.Game.LevelCountText!.Text);
         Assert.Equal("0", p.Game.MoneyAmountText!.Text);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
 using Sizzle.FrontEnd.Settings;
+using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
 using Sizzle.Game.Services;
@@ -27,7 +28,8 @@ internal sealed class Replayer
     private bool firstPending;
     private RecordedFrame firstFrame;
 
-    public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log)
+    /// <param name="speaks">The language the screens speak while the recording plays: the viewer's own (the rules' texts are the same in all).</param>
+    public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log, Language? speaks = null)
     {
         this.recording = recording;
         var analytics = new MemoryAnalyticsSink();
@@ -48,6 +50,7 @@ internal sealed class Replayer
             }),
             StartScreen = recording.FrontEndFrames && recording.StartScreen,
             ScriptedPlayer = recording.AutoPlay,
+            SystemLanguage = speaks ?? Languages.English,
         });
         if (level is not null)
         {

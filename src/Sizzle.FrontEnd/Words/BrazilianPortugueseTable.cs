@@ -12,6 +12,8 @@ internal static class BrazilianPortugueseTable
         [Phrase.Quit] = "SAIR",
         [Phrase.Back] = "VOLTAR",
         [Phrase.ClickToStart] = "CLIQUE PARA COMEÇAR",
+        [Phrase.NextLevel] = "PRÓXIMA FASE",
+        [Phrase.PlayAgain] = "JOGAR DE NOVO",
 
         [Phrase.MapNote] = "Jogue uma fase de novo por estrelas e dinheiro; sua fase continua onde está.",
         [Phrase.MapPrevious] = "< ANT.",

@@ -14,6 +14,8 @@ internal static class EnglishTable
         [Phrase.ClickToStart] = "CLICK TO START",
         [Phrase.PressToStart] = "PRESS {0} TO START",
         [Phrase.PadToStart] = "PRESS A TO START",
+        [Phrase.NextLevel] = "NEXT LEVEL",
+        [Phrase.PlayAgain] = "PLAY AGAIN",
 
         [Phrase.MapNote] = "Replay a level for stars and money; your level stays where it is.",
         [Phrase.MapPrevious] = "< PREV",

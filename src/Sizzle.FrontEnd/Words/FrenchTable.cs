@@ -15,6 +15,8 @@ internal static class FrenchTable
         [Phrase.Quit] = "QUITTER",
         [Phrase.Back] = "RETOUR",
         [Phrase.ClickToStart] = "CLIQUE POUR COMMENCER",
+        [Phrase.NextLevel] = "SUIVANT",
+        [Phrase.PlayAgain] = "REJOUER",
 
         [Phrase.MapNote] = "Rejoue un niveau pour les étoiles et l’argent\u202F; ta progression ne bouge pas.",
         [Phrase.MapPrevious] = "< PRÉC.",

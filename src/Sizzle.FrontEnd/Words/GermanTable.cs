@@ -12,6 +12,8 @@ internal static class GermanTable
         [Phrase.Quit] = "BEENDEN",
         [Phrase.Back] = "ZURÜCK",
         [Phrase.ClickToStart] = "ZUM STARTEN KLICKEN",
+        [Phrase.NextLevel] = "WEITER",
+        [Phrase.PlayAgain] = "NOCHMAL",
 
         [Phrase.MapNote] = "Spiel ein Level noch einmal für Sterne und Geld; dein Level bleibt, wo es ist.",
         [Phrase.MapPrevious] = "< VORIGE",

@@ -28,6 +28,10 @@ internal enum Phrase
     /// <summary>The same, for a player on a gamepad.</summary>
     PadToStart,
 
+    /// <summary>The level's own buttons when it ends: on to the next level, or the level again.</summary>
+    NextLevel,
+    PlayAgain,
+
     // The map.
     MapNote,
     MapPrevious,

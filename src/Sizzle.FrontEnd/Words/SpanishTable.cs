@@ -15,6 +15,8 @@ internal static class SpanishTable
         [Phrase.Quit] = "SALIR",
         [Phrase.Back] = "VOLVER",
         [Phrase.ClickToStart] = "HAZ CLIC PARA EMPEZAR",
+        [Phrase.NextLevel] = "SIGUIENTE",
+        [Phrase.PlayAgain] = "OTRA VEZ",
 
         [Phrase.MapNote] = "Repite un nivel para ganar estrellas y dinero; tu nivel se queda donde está.",
         [Phrase.MapPrevious] = "< ANT.",

@@ -7,7 +7,11 @@ using Sizzle.Game.Sessions;
 
 namespace Sizzle.FrontEnd.Worlds;
 
-/// <summary>The game's prompts said the way a desktop player acts: with a mouse, the keys or a pad, not a finger.</summary>
+/// <summary>
+/// The level's own prompt and buttons in the player's language, the prompt said the way a desktop player acts:
+/// with a mouse, the keys or a pad, not a finger. The banners the rules show ("LEVEL COMPLETED!") and the
+/// counters stay as they are.
+/// </summary>
 internal static class DesktopWording
 {
     public static void Apply(World world) => Apply(world, Languages.English);
@@ -15,7 +19,8 @@ internal static class DesktopWording
     /// <summary>The prompt in <paramref name="words"/>, for the device the player used last (a key as bound, the pad's A, or a click).</summary>
     public static void Apply(World world, Language words, InputDevice device = InputDevice.Mouse, Dictionary<string, string[]>? keys = null)
     {
-        if (world.FindFirst<GameController>()?.TapToStartText?.GetComponent<UiText>() is { } prompt)
+        var game = world.FindFirst<GameController>();
+        if (game?.TapToStartText?.GetComponent<UiText>() is { } prompt)
         {
             prompt.Text = device switch
             {
@@ -23,6 +28,16 @@ internal static class DesktopWording
                 InputDevice.Pad => words[Phrase.PadToStart],
                 _ => words[Phrase.ClickToStart],
             };
+        }
+
+        if (game?.NextLevelButton is { } next)
+        {
+            next.Label = words[Phrase.NextLevel];
+        }
+
+        if (game?.PlayAgainButton is { } again)
+        {
+            again.Label = words[Phrase.PlayAgain];
         }
     }
 }
