@@ -127,9 +127,17 @@ public sealed class ScreenTextTests
         Assert.Same(language, front.Words);
     }
 
+    /// <summary>A click at a point in window pixels from the upper-left corner.</summary>
+    private static void Press(GameFrontEnd front, System.Numerics.Vector2 at, int width, int height)
+    {
+        var position = new System.Numerics.Vector2(at.X, height - at.Y);
+        front.Frame(Frame(width, height) with { Position = position, Pressed = true, Down = true }, 1f / 60);
+        front.Frame(Frame(width, height) with { Position = position, Released = true }, 1f / 60);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_start_screen_the_map_and_every_panel_fit_their_texts_in_every_language(int width, int height, float uiScale)
+    public void The_start_screen_the_map_the_shop_the_awards_and_every_panel_fit_their_texts_in_every_language(int width, int height, float uiScale)
     {
         Assert.True(Font.Value is not null, "the game's shipped font is not beside the tests");
         var measure = Font.Value!;
@@ -152,12 +160,70 @@ public sealed class ScreenTextTests
             faults.AddRange(Faults(canvas, measure, width, height, code + "map", smallest));
             front.Close(front.Map);
 
+            // The shop, a tab at a time, and both pages of the awards.
+            front.OpenShop();
+            front.Frame(Frame(width, height), 1f / 60);
+            for (int tab = 0; tab < ShopScreen.TabPhrases.Length; tab++)
+            {
+                var tabButton = front.Shop.Buttons.First(b => b.Label == language[ShopScreen.TabPhrases[tab]]);
+                Press(front, tabButton.Bounds.Centre * front.Shop.Scale, width, height);
+                front.Draw(canvas);
+                faults.AddRange(Faults(canvas, measure, width, height, code + "shop " + tabButton.Label, smallest));
+            }
+
+            front.Close(front.Shop);
+            front.OpenAwards();
+            front.Frame(Frame(width, height), 1f / 60);
+            for (int page = 0; page < 2; page++)
+            {
+                Press(front, front.Awards.Buttons[page].Bounds.Centre * front.Awards.Scale, width, height);
+                front.Draw(canvas);
+                faults.AddRange(Faults(canvas, measure, width, height, code + "awards " + front.Awards.Buttons[page].Label, smallest));
+            }
+
+            front.Close(front.Awards);
+
             foreach (var panel in front.SettingsPanel.Pages.Prepend(front.Pause.Panel).Append(front.QuitConfirm.Panel))
             {
                 canvas.Clear();
                 panel.Layout(frame);
                 panel.Draw(canvas, width, height);
                 faults.AddRange(Faults(canvas, measure, width, height, code + panel.Title, smallest));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The keys' and the pad's guide along the bottom of a level in play fits the window in every language, at its own size.</summary>
+    [Theory]
+    [InlineData(800, 500, 1.5f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    [InlineData(2560, 1080, 1f)]
+    public void The_key_guide_fits_the_window_in_every_language(int width, int height, float uiScale)
+    {
+        var measure = Font.Value!;
+        var front = Front(width, height, uiScale, scripted: false, level: 3);
+        front.Close(front.Start);
+        front.Frame(Frame(width, height), 1f / 60);
+        front.Frame(Frame(width, height) with { Keys = InputKeys.Confirm }, 1f / 60);
+        front.Frame(Frame(width, height), 1f / 60);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            foreach (var device in new[] { InputKeys.Right, InputKeys.Right | InputKeys.FromPad })
+            {
+                front.Frame(Frame(width, height) with { Keys = device }, 1f / 60);
+                front.Frame(Frame(width, height), 1f / 60);
+                front.Draw(canvas);
+                var guide = front.Guide.Lines;
+                Assert.NotEmpty(guide);
+                Assert.All(guide, line => Assert.Contains(line, canvas.Texts()));
+                faults.AddRange(Faults(canvas, measure, width, height, language.Code + " guide", smallest));
             }
         }
 

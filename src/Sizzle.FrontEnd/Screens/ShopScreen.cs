@@ -37,6 +37,33 @@ internal sealed class ShopScreen : Screen
     private const float BackWidth = 240f;
     private const float SwatchSize = 22f;
 
+    // A look's name on its card: its size, where its one line stands, and how far apart its two lines stand.
+    private const float NameSize = 22f;
+    private const float NameTop = 30f;
+    private const float NameLineGap = 24f;
+    private const float NamePadding = 16f;
+
+    private readonly Dictionary<string, string[]> nameLines = new(StringComparer.Ordinal);
+    private ITextMeasure? namesMeasuredWith;
+
+    /// <summary>A look's name broken into the lines its card shows, made once for each name and measure.</summary>
+    private string[] NameLines(GameFrontEnd front, string name, float room)
+    {
+        if (namesMeasuredWith != front.Measure)
+        {
+            nameLines.Clear();
+            namesMeasuredWith = front.Measure;
+        }
+
+        if (!nameLines.TryGetValue(name, out var lines))
+        {
+            lines = TextWrap.Lines(front.Measure, name, NameSize, room);
+            nameLines[name] = lines;
+        }
+
+        return lines;
+    }
+
     private readonly ButtonSet buttons = new() { Columns = LookCatalogue.MostPerSlot };
     private LookSlot slot = LookSlot.Beach;
     private LookSlot laidOutSlot = (LookSlot)(-1);
@@ -265,7 +292,14 @@ internal sealed class ShopScreen : Screen
             }
 
             float cx = b.Bounds.X + b.Bounds.Width / 2;
-            canvas.Text(b.Label, new Vector2(cx, b.Bounds.Y + 30), 22, Palette.Ink, TextAlign.Center, b.Bounds.Width - 16);
+            // A name too wide for its card goes on two lines above the swatches, never smaller.
+            var name = NameLines(front, b.Label, b.Bounds.Width - NamePadding);
+            float nameY = b.Bounds.Y + NameTop - (name.Length - 1) * NameLineGap / 2;
+            for (int line = 0; line < name.Length; line++)
+            {
+                canvas.Text(name[line], new Vector2(cx, nameY + line * NameLineGap), NameSize, Palette.Ink, TextAlign.Center, b.Bounds.Width - NamePadding);
+            }
+
             Swatches(canvas, look, new Vector2(cx, b.Bounds.Y + 76));
             string status = isWorn ? wearing : isOwned ? owned : prices[b.Tag];
             var colour = isWorn ? Palette.StarOn : isOwned ? Palette.Good : shownBalance >= look.Price ? Palette.Ink : Palette.Soft;
