@@ -11,7 +11,7 @@ internal static class BrazilianPortugueseTable
         [Phrase.Settings] = "AJUSTES",
         [Phrase.Quit] = "SAIR",
         [Phrase.Back] = "VOLTAR",
-        [Phrase.ClickToStart] = "CLIQUE PARA COMEÇAR",
+        [Phrase.ClickToStart] = "CLIQUE PARA JOGAR",
         [Phrase.NextLevel] = "PRÓXIMA FASE",
         [Phrase.PlayAgain] = "JOGAR DE NOVO",
 
@@ -214,5 +214,8 @@ internal static class BrazilianPortugueseTable
         [Phrase.AwardFirstLookTask] = "Compre um visual na loja",
         [Phrase.AwardHour] = "TURNO LONGO",
         [Phrase.AwardHourTask] = "Jogue por uma hora",
+
+        [Phrase.PressToStart] = "{0} PARA JOGAR",
+        [Phrase.PadToStart] = "A PARA JOGAR",
     }, EnglishTable.Language);
 }

@@ -14,7 +14,7 @@ internal static class FrenchTable
         [Phrase.Settings] = "RÉGLAGES",
         [Phrase.Quit] = "QUITTER",
         [Phrase.Back] = "RETOUR",
-        [Phrase.ClickToStart] = "CLIQUE POUR COMMENCER",
+        [Phrase.ClickToStart] = "CLIQUE POUR JOUER",
         [Phrase.NextLevel] = "SUIVANT",
         [Phrase.PlayAgain] = "REJOUER",
 
@@ -217,5 +217,8 @@ internal static class FrenchTable
         [Phrase.AwardFirstLookTask] = "Achète un style à la boutique",
         [Phrase.AwardHour] = "LONGUE JOURNÉE",
         [Phrase.AwardHourTask] = "Joue pendant une heure",
+
+        [Phrase.PressToStart] = "{0} POUR JOUER",
+        [Phrase.PadToStart] = "A POUR JOUER",
     }, EnglishTable.Language);
 }

@@ -11,7 +11,7 @@ internal static class GermanTable
         [Phrase.Settings] = "OPTIONEN",
         [Phrase.Quit] = "BEENDEN",
         [Phrase.Back] = "ZURÜCK",
-        [Phrase.ClickToStart] = "ZUM STARTEN KLICKEN",
+        [Phrase.ClickToStart] = "KLICK ZUM START",
         [Phrase.NextLevel] = "WEITER",
         [Phrase.PlayAgain] = "NOCHMAL",
 
@@ -214,5 +214,8 @@ internal static class GermanTable
         [Phrase.AwardFirstLookTask] = "Kauf einen Look im Laden",
         [Phrase.AwardHour] = "LANGE SCHICHT",
         [Phrase.AwardHourTask] = "Spiel eine Stunde lang",
+
+        [Phrase.PressToStart] = "{0} ZUM START",
+        [Phrase.PadToStart] = "A ZUM START",
     }, EnglishTable.Language);
 }

@@ -14,7 +14,7 @@ internal static class SpanishTable
         [Phrase.Settings] = "AJUSTES",
         [Phrase.Quit] = "SALIR",
         [Phrase.Back] = "VOLVER",
-        [Phrase.ClickToStart] = "HAZ CLIC PARA EMPEZAR",
+        [Phrase.ClickToStart] = "CLIC PARA JUGAR",
         [Phrase.NextLevel] = "SIGUIENTE",
         [Phrase.PlayAgain] = "OTRA VEZ",
 
@@ -217,5 +217,8 @@ internal static class SpanishTable
         [Phrase.AwardFirstLookTask] = "Compra un estilo en la tienda",
         [Phrase.AwardHour] = "JORNADA LARGA",
         [Phrase.AwardHourTask] = "Juega durante una hora",
+
+        [Phrase.PressToStart] = "{0} PARA JUGAR",
+        [Phrase.PadToStart] = "A PARA JUGAR",
     }, EnglishTable.Language);
 }
