@@ -16,8 +16,8 @@ internal static class GermanTable
         [Phrase.PlayAgain] = "NOCHMAL",
 
         [Phrase.MapNote] = "Spiel ein Level noch einmal für Sterne und Geld; dein Level bleibt, wo es ist.",
-        [Phrase.MapPrevious] = "< VORIGE",
-        [Phrase.MapNext] = "NÄCHSTE >",
+        [Phrase.MapPrevious] = "< SEITE",
+        [Phrase.MapNext] = "SEITE >",
         [Phrase.MapNow] = "HIER",
 
         [Phrase.Retry] = "NOCHMAL",
