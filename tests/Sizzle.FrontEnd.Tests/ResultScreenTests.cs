@@ -47,6 +47,32 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void Enter_after_a_level_without_a_star_plays_it_again_and_after_a_star_goes_on_to_the_next_level()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false);
+        p.Click(Station);
+        p.RunUntil(() => p.Session.LastResult is not null, limit: 400);
+        Assert.Equal(0, p.Session.LastResult!.Stars);
+        p.RunFor(1.5f);
+        int saved = p.Preferences.GetInt(LevelController.CurrentLevelKey);
+
+        // Retry shows first and has the focus: Enter plays the same level again, and the saved level stays.
+        p.Key(InputKeys.Confirm);
+        Assert.Equal(0, p.Session.Scene.Levels.CurrentLevelId);
+        Assert.False(p.Game.GameStarted);
+        Assert.Null(p.Front.Result.Result);
+        Assert.Equal(saved, p.Preferences.GetInt(LevelController.CurrentLevelKey));
+
+        // Played well this time: Enter presses the next-level button, as it always has.
+        p.Click(Station);
+        var again = p.PlayToResult();
+        p.RunFor(0.5f);
+        Assert.True(again.Stars > 0, $"the level played again earned {again.Stars} stars");
+        p.Key(InputKeys.Confirm);
+        Assert.Equal(1, p.Session.Scene.Levels.CurrentLevelId);
+    }
+
+    [Fact]
     public void The_stars_light_one_by_one_and_the_card_says_what_the_next_star_needs()
     {
         var p = FrontEndPlayer.Open(startScreen: false);

@@ -15,7 +15,9 @@ namespace Sizzle.FrontEnd.Screens;
 /// the next-level button it offers Levels (the map), Retry first after a level that earned no star (the level
 /// again, as the map replays it), and, after a replayed level, Continue at the level reached when that is not
 /// where the next-level button leads. It does not cover the station: a click on one of its buttons is its own,
-/// every other input goes on to the level.
+/// every other input goes on to the level, and so do the keys after a level that earned a star (Enter presses
+/// the next-level button). After a level that earned none the keys are the result's: the focus starts on Retry,
+/// so Enter plays the level again.
 /// </summary>
 internal sealed class ResultScreen : Screen
 {
@@ -146,6 +148,10 @@ internal sealed class ResultScreen : Screen
         {
             buttons.Open();
             age = 0;
+            if (Result.Stars == 0)
+            {
+                buttons.Focused = retryButton;
+            }
         }
 
         if (was != Result || linesIn != words)
@@ -238,9 +244,11 @@ internal sealed class ResultScreen : Screen
             swallowing = buttons.ButtonAt(at) is not null;
         }
 
-        // The keys go on to the level (Enter presses its next-level button); only clicks are the result's own.
-        buttons.Update(input, at, keys: false);
-        bool mine = swallowing;
+        // After a star the keys go on to the level (Enter presses its next-level button) and only clicks are the
+        // result's own; after none the keys are the result's too, Enter pressing the focused button (Retry first).
+        bool keys = Result.Stars == 0;
+        bool pressed = buttons.Update(input, at, keys);
+        bool mine = swallowing || (keys && pressed);
         if (!input.Down && !input.Pressed)
         {
             swallowing = false;
