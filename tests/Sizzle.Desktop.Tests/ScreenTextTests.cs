@@ -230,6 +230,47 @@ public sealed class ScreenTextTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The first hint of the first level, in its box beside what it explains, fits the window in every language.</summary>
+    [Theory]
+    [InlineData(800, 500, 1.5f)]
+    [InlineData(1280, 800, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    public void The_first_hint_fits_the_window_in_every_language(int width, int height, float uiScale)
+    {
+        var preferences = new MemoryPreferenceStore();
+        var front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(1, new MemoryLog(), preferences, Content, new MemoryAnalyticsSink(), width, height, scriptedPlayer: false),
+            Content = Content,
+            Settings = LiveSettings.InMemory(GameSettings.Defaults with { UiScale = uiScale, Hints = true }),
+        });
+        front.Measure = Font.Value!;
+        Press(front, new System.Numerics.Vector2(width / 2f, height / 2f), width, height);
+        for (int i = 0; i < 60 * 120 && front.Session!.Hints.Showing is null; i++)
+        {
+            front.Frame(Frame(width, height), 1f / 60);
+        }
+
+        Assert.NotNull(front.Session!.Hints.Showing);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            front.Draw(canvas);
+            Assert.NotNull(front.Hint.Shown);
+            faults.AddRange(Faults(canvas, Font.Value!, width, height, language.Code + " hint", 0f));
+            var box = front.Hint.Shown!.Value;
+            float s = front.Hint.Scale;
+            if (box.X * s < -0.5f || box.Y * s < -0.5f || box.Right * s > width + 0.5f || box.Bottom * s > height + 0.5f)
+            {
+                faults.Add($"{language.Code}: the hint's box {box} runs off a {width}x{height} window");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The pop over a run of Good sides says its word at its full size in every language: it is never drawn smaller to fit.</summary>
     [Fact]
     public void The_perfect_pop_fits_at_its_full_size_in_every_language()
