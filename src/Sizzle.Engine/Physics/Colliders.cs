@@ -21,6 +21,24 @@ public abstract class Collider : Component
     private int bodyLookedUpAt = -1;
     internal List<int>? touchedNow;
     internal long touchedNowStep = -1;
+    private int touchRoom;
+
+    /// <summary>
+    /// How many colliders this one may touch at once, where that can be more than a few (a piece in a pile of
+    /// its like): its lists of touching pairs are made that large now, so that a crowded frame later never grows
+    /// them. Zero (the default) leaves the physics world's own size.
+    /// </summary>
+    public int TouchRoom
+    {
+        get => touchRoom;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            touchRoom = value;
+            touchedBefore?.EnsureCapacity(value);
+            touchedNow?.EnsureCapacity(value);
+        }
+    }
 
     // What the last step that took this collider in saw of it: the step, the versions of its placement and
     // shape, its part (still, moving or kinematic) and its bounds. A step compares them with now to find what

@@ -146,8 +146,8 @@ public sealed class PhysicsWorld
     {
         collider.order = ++lastOrder;
         byLayer[collider.SceneObject.Layer].Add(collider);
-        collider.touchedBefore = TouchList();
-        collider.touchedNow = TouchList();
+        collider.touchedBefore = TouchList(collider.TouchRoom);
+        collider.touchedNow = TouchList(collider.TouchRoom);
         MakeRoom(world.Colliders.Count);
     }
 
@@ -181,15 +181,16 @@ public sealed class PhysicsWorld
         }
     }
 
-    private List<int> TouchList()
+    private List<int> TouchList(int room = 0)
     {
         if (spareTouchLists.Count == 0)
         {
-            return new List<int>(TouchListCapacity);
+            return new List<int>(Math.Max(TouchListCapacity, room));
         }
 
         var list = spareTouchLists.Pop();
         list.Clear();
+        list.EnsureCapacity(room);
         return list;
     }
 
@@ -602,7 +603,7 @@ public sealed class PhysicsWorld
                     {
                         var keeper = other.physicsId > collider.physicsId ? other : collider;
                         int partner = keeper == collider ? other.physicsId : collider.physicsId;
-                        var before = keeper.touchedBefore ??= TouchList();
+                        var before = keeper.touchedBefore ??= TouchList(keeper.TouchRoom);
                         int at = before.BinarySearch(partner);
                         if (at < 0)
                         {
@@ -941,7 +942,7 @@ public sealed class PhysicsWorld
         // table they land on would otherwise keep them all.
         var keeper = second.Id > first.Id ? second.Collider : first.Collider;
         int partner = keeper == first.Collider ? second.Id : first.Id;
-        (keeper.touchedNow ??= new List<int>(4)).Add(partner);
+        (keeper.touchedNow ??= TouchList(keeper.TouchRoom)).Add(partner);
         if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
         {
             // Of the two, the one further left in the sweep (or made first) comes first.

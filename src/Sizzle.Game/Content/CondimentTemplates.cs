@@ -26,6 +26,9 @@ internal static class CondimentTemplates
     /// <summary>Pieces of butter put on an item in one hold.</summary>
     public const int ButterPiecesPerHold = 40;
 
+    /// <summary>What a shower's piece can rest on besides its fellows: the item, its slot and the station.</summary>
+    private const int UnderAShower = 3;
+
     // What each condiment serves.
     private static readonly CookableType[] SaltFor = [CookableType.Steak, CookableType.Burger, CookableType.HotDog, CookableType.Omelette];
     private static readonly CookableType[] BlackPepperFor = [CookableType.Steak, CookableType.Burger, CookableType.Omelette];
@@ -41,8 +44,8 @@ internal static class CondimentTemplates
         var saltGrain = Piece<SaltPourPiece>("SaltGrain", Shape.Sphere, new Vector3(0.07f), "#FFFFFF");
         var blackPepperGrain = Piece<BlackPepperPourPiece>("BlackPepperGrain", Shape.Sphere, new Vector3(0.07f), "#1E1B18");
         var thymeLeaf = Piece<PourObject>("ThymeLeaf", Shape.Box, new Vector3(0.12f, 0.02f, 0.06f), "#4C9A2A");
-        var pepperFlake = Piece<PourPiece>("PepperFlake", Shape.Box, new Vector3(0.11f, 0.03f, 0.09f), "#D62828");
-        var mushroomSlice = Piece<PourPiece>("MushroomSlice", Shape.Cylinder, new Vector3(0.22f, 0.04f, 0.22f), "#D9C3A0");
+        var pepperFlake = Piece<PourPiece>("PepperFlake", Shape.Box, new Vector3(0.11f, 0.03f, 0.09f), "#D62828", SprinkledAdditional.PassCount * Pepper.FlakesPerPass);
+        var mushroomSlice = Piece<PourPiece>("MushroomSlice", Shape.Cylinder, new Vector3(0.22f, 0.04f, 0.22f), "#D9C3A0", SprinkledAdditional.PassCount * SprinkledAdditional.DefaultPiecesPerPass);
         var syrupDrop = Piece<PourObject>("SyrupDrop", Shape.Sphere, new Vector3(0.09f, 0.06f, 0.09f), "#C77414");
         var butterPiece = new Template("ButterPiece", world =>
         {
@@ -134,11 +137,17 @@ internal static class CondimentTemplates
     });
 
     /// <summary>A piece that falls under gravity and reacts to what it lands on.</summary>
-    private static Template Piece<T>(string name, Shape shape, Vector3 size, string colour) where T : Component, new() => new(name, world =>
+    /// <remarks>
+    /// A piece of a shower (<paramref name="showerPieces"/> of them) may come to rest against every other piece of
+    /// it and against what it fell on, so it is made with room to touch them all.
+    /// </remarks>
+    private static Template Piece<T>(string name, Shape shape, Vector3 size, string colour, int showerPieces = 0) where T : Component, new() => new(name, world =>
     {
         var obj = world.CreateObject(name);
         Build.Look(obj, shape, size, new Material(name, Build.Hex(colour)));
-        obj.AddComponent<SphereCollider>().Radius = MathF.Max(size.X, size.Z) * 0.5f;
+        var collider = obj.AddComponent<SphereCollider>();
+        collider.Radius = MathF.Max(size.X, size.Z) * 0.5f;
+        collider.TouchRoom = showerPieces > 0 ? showerPieces - 1 + UnderAShower : 0;
         obj.AddComponent<Rigidbody>();
         obj.AddComponent<T>();
         return obj;

@@ -76,6 +76,10 @@ public sealed class PourGuide : Component
         guide.Level = level;
         guide.Line = Sizzle.Game.Content.Build.Part(world, obj.Transform, "PourLine", Shape.Cylinder, new Vector3(LineWidth, 1, LineWidth), Idle, Vector3.Zero);
         guide.Spot = Sizzle.Game.Content.Build.Part(world, obj.Transform, "PourSpot", Shape.Cylinder, new Vector3(SpotSize, 0.02f, SpotSize), Idle, Vector3.Zero);
+        // Each part owns its material from the start, so that its first change of colour, as a condiment is
+        // first held, makes nothing.
+        guide.Line.Color = Idle;
+        guide.Spot.Color = Idle;
         guide.Show(false);
         return guide;
     }
