@@ -5,6 +5,7 @@ using Sizzle.FrontEnd;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.AutoPlay;
+using Sizzle.Game.Cookables;
 using Sizzle.Game.Content;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Services;
@@ -21,16 +22,29 @@ public sealed class SoundMixTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>The busiest grill: seven items, three grabbing hands.</summary>
-    private const int BusyLevel = 11;
+    /// <summary>The busiest level of the shipped ones, "Grand Cookout": ten items on the grill, six flies.</summary>
+    private const int BusyLevel = 59;
 
-    /// <summary>A busy level of each station kind, all in the last round: the grill's busiest (ten items, six flies), the pan's (nine items, six hands) and a beach of eight customers and five crabs.</summary>
-    public static TheoryData<int, StationKind> BusyLevels() => new()
+    /// <summary>
+    /// The busiest level of each station kind in the shipped content: the most items and pests, the later level
+    /// of two alike (the beach's are its customers).
+    /// </summary>
+    public static TheoryData<int, StationKind> BusyLevels()
     {
-        { 59, StationKind.Grill },
-        { 57, StationKind.Pan },
-        { 54, StationKind.Beach },
-    };
+        var levels = GameContent.LoadEmbedded().Levels;
+        var data = new TheoryData<int, StationKind>();
+        foreach (var kind in new[] { StationKind.Grill, StationKind.Pan, StationKind.Beach })
+        {
+            int busiest = Enumerable.Range(0, levels.Count).Where(i => KindOf(levels[i]) == kind)
+                .MaxBy(i => (levels[i].Items.Count + levels[i].Pest.Count, i));
+            data.Add(busiest, kind);
+        }
+
+        return data;
+
+        static StationKind KindOf(LevelData level) =>
+            level.Items.Contains(CookableType.Human) ? StationKind.Beach : level.ShowGrill ? StationKind.Grill : StationKind.Pan;
+    }
 
     private const float BusySeconds = 80f;
 

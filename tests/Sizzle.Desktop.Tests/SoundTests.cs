@@ -213,6 +213,27 @@ public sealed class SoundTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(0.9f)]
+    [InlineData(3f)]
+    public void The_limiter_holds_the_wave_between_the_samples_under_its_ceiling_too(float amplitude)
+    {
+        // A tone at a quarter of the rate, its samples falling halfway up each swing: they stand at amplitude / √2
+        // and the wave the sound card makes from them swings the whole amplitude between them.
+        var limiter = new Limiter(Synth.SampleRate);
+        var output = new float[Synth.SampleRate / 2];
+        for (int i = 0; i < output.Length; i++)
+        {
+            output[i] = limiter.Process(amplitude * MathF.Sin(MathF.PI * 0.5f * i + MathF.PI * 0.25f));
+        }
+
+        // Once the gain has settled, the swing of the tone that comes out is its largest sample times √2.
+        float swing = output.Skip(Synth.SampleRate / 4).Max(Math.Abs) * MathF.Sqrt(2f);
+        Assert.True(swing <= Limiter.Ceiling * 1.001f, $"the wave swings to {20f * MathF.Log10(swing):0.00} dBFS between the samples");
+        Assert.True(swing > Limiter.Ceiling * 0.9f, "limited far under the ceiling");
+    }
+
     [Fact]
     public void Every_cue_the_rules_raise_has_a_sound()
     {
