@@ -298,11 +298,15 @@ public sealed class SoundMixTests
         }
     }
 
-    /// <summary>The highest the wave goes at three points between each two samples (a windowed sinc, 16 taps).</summary>
+    /// <summary>
+    /// The highest the wave goes at seven points between each two samples: a Blackman-windowed sinc of 64 taps,
+    /// longer and finer than the limiter's own look between the samples, so that it checks that rather than
+    /// repeating it.
+    /// </summary>
     private static float PeakBetweenSamples(List<float> samples)
     {
-        const int Taps = 8;
-        const int Points = 4;
+        const int Taps = 32;
+        const int Points = 8;
         var weights = new float[Points, 2 * Taps];
         for (int p = 1; p < Points; p++)
         {
@@ -311,7 +315,7 @@ public sealed class SoundMixTests
             {
                 float x = offset - k;
                 float sinc = MathF.Sin(MathF.PI * x) / (MathF.PI * x);
-                float window = 0.5f + 0.5f * MathF.Cos(MathF.PI * x / Taps);
+                float window = 0.42f + 0.5f * MathF.Cos(MathF.PI * x / Taps) + 0.08f * MathF.Cos(2f * MathF.PI * x / Taps);
                 weights[p, k + Taps - 1] = sinc * window;
             }
         }
