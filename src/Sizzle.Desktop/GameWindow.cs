@@ -52,9 +52,6 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private GameContent? content;
     private IPreferenceStore preferences = null!;
     private int builtWidth;
-
-    // The window's size before it took a watched run's size, while the run shows.
-    private (int Width, int Height)? beforeWatching;
     private int builtHeight;
 
     /// <summary>The front end the window hands its frames to.</summary>
@@ -147,6 +144,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             Front?.SaveRecords();
             Front?.World.Quit();
             input?.Dispose();
+            painter.Unload();
             Raylib.CloseWindow();
         }
     }
@@ -325,52 +323,47 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
                 WindowMode.Toggle();
                 settings.Change(settings.Current with { Fullscreen = WindowMode.IsFullScreen });
             }
-
-            FitWatchedRun();
         }
 
         audio?.Frame(Front.ShownWorld, settings.Current, dt, Front.Stepped, GameMix.MenuShowing(Front), Front.Result.StarsShown, Front.Juice.Streak, Front.Looks.Worn(LookSlot.Music).Tune);
     }
 
-    /// <summary>
-    /// A best run replays at the window size it was played at (its pointer met the station there), so a window
-    /// takes that size while the run shows, as a replay opens at its recorded size, and goes back after; a full
-    /// screen stays as it is.
-    /// </summary>
-    private void FitWatchedRun()
-    {
-        var shown = Front.ShownWorld;
-        if (shown != Front.World && beforeWatching is null && !WindowMode.IsFullScreen
-            && (shown.Screen.Width != Width || shown.Screen.Height != Height))
-        {
-            beforeWatching = (Width, Height);
-            Raylib.SetWindowSize(shown.Screen.Width, shown.Screen.Height);
-        }
-        else if (shown == Front.World && beforeWatching is { } before)
-        {
-            beforeWatching = null;
-            Raylib.SetWindowSize(before.Width, before.Height);
-        }
-    }
-
     /// <summary>What this frame draws: the scene, the stage's wings, and the screens over them.</summary>
     internal void ReadFrame()
     {
-        // The world played, or the best run being watched.
+        // The world played, or the best run being watched. A run replays at the size it was played at (its
+        // pointer met the station there): its scene is read at that size and fitted into the window, under the
+        // screens, which lay out at the window's own size.
         var world = Front.ShownWorld;
+        bool fitted = world != Front.World && world.Screen.Width > 0 && world.Screen.Height > 0
+            && (world.Screen.Width != Width || world.Screen.Height != Height);
+        int sceneWidth = fitted ? world.Screen.Width : Width;
+        int sceneHeight = fitted ? world.Screen.Height : Height;
         reader.ReducedMotion = settings.Current.ReducedMotion;
         reader.ColourSafe = settings.Current.ColourBlindCues;
         PlainPests.Collect(world, settings.Current.PlainPests, reader.PlainObjects);
         looks.Wear(Front.Looks, Scenery.StationOf(world));
-        reader.Read(world, Height, Drawn);
+        reader.Read(world, sceneHeight, Drawn);
         if (!options.Showcase)
         {
-            Scenery.Add(world, Drawn, Width, Height);
+            Scenery.Add(world, Drawn, sceneWidth, sceneHeight);
             looks.Repaint(Drawn.Stage);
         }
 
         Front.Draw(canvas);
-        canvasPainter.Paint(canvas, Drawn.Flat);
+        if (!fitted)
+        {
+            canvasPainter.Paint(canvas, Drawn.Flat);
+            return;
+        }
+
+        // The run's own screens go with its picture; the rest (the viewer's bar) lies over it at the window's size.
+        canvasPainter.Paint(canvas, Drawn.Flat, canvas.InsetFrom, canvas.InsetTo);
+        Drawn.SceneWidth = sceneWidth;
+        Drawn.SceneHeight = sceneHeight;
+        Drawn.SceneFlat = Drawn.Flat.Count;
+        canvasPainter.Paint(canvas, Drawn.Flat, 0, canvas.InsetFrom);
+        canvasPainter.Paint(canvas, Drawn.Flat, canvas.InsetTo, canvas.Items.Count);
     }
 
     internal bool PaintFrame(DrawFrame what, bool floor, string? capture) => painter.Paint(what, Width, Height, floor, capture, error);

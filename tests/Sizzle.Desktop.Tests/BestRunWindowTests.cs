@@ -1,3 +1,6 @@
+using System.Globalization;
+using Raylib_cs;
+using Sizzle.Desktop.Window;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.Game.Flow;
 
@@ -5,8 +8,9 @@ namespace Sizzle.Desktop.Tests;
 
 /// <summary>
 /// The best run as a player meets it in the real window, through real X events: a level played with the slot
-/// keys is kept in the data folder, the map's WATCH and the level's tile (clicks) open the viewer, Enter pauses
-/// it, and its BACK (a click) goes back to the map.
+/// keys in a narrower window is kept in the data folder; in a window of another size the map's WATCH and the
+/// level's tile (clicks) open the viewer, which fits the run's picture into the window between bars, Enter
+/// pauses it, and its BACK (a click) goes back to the map.
 /// </summary>
 public sealed class BestRunWindowTests : IDisposable
 {
@@ -45,28 +49,45 @@ public sealed class BestRunWindowTests : IDisposable
         return sample.ToString();
     }
 
+    // The run is played in a narrower window than it is watched in: fitted at one pixel a pixel, its picture
+    // stands in the middle of the 1280-wide window with a bar on either side.
+    private const int PlayedWidth = 960;
+    private const int PictureLeft = (PrivateScreen.Width - PlayedWidth) / 2, PictureRight = PictureLeft + PlayedWidth;
+
+    private static bool Bar(Color c) => c.R == WindowPainter.Letterbox.R && c.G == WindowPainter.Letterbox.G && c.B == WindowPainter.Letterbox.B;
+
+    /// <summary>How many of the pixels of a strip 12 wide, down the station's height, are the bars' colour.</summary>
+    private static int BarPixels(Picture p, int x) => p.Count(x, 150, 12, 400, Bar);
+
     [InputFact]
-    public void A_level_played_in_the_window_is_watched_from_the_map_paused_by_a_key_and_left_by_a_click()
+    public void A_level_played_in_the_window_is_watched_from_the_map_fitted_paused_by_a_key_and_left_by_a_click()
     {
         string data = Path.Combine(folder, "data");
         Directory.CreateDirectory(Path.Combine(data, "config"));
         File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{"version":1,"hints":false}""");
         using var screen = new PrivateScreen();
-        using var game = LiveGame.Start(screen, data);
-        game.Key("Return");
-        Assert.True(game.Within(TimeSpan.FromSeconds(5), () => game.LevelStarts() == 1), "Enter answers the start prompt");
-
-        // The first beach: each customer is turned by its slot's key as soon as it is done.
         string kept = Path.Combine(data, BestRuns.FolderName, "level-1.rec");
-        bool done = game.Within(TimeSpan.FromSeconds(180), () =>
+        using (var player = LiveGame.Start(screen, data, "--width", Str(PlayedWidth), "--height", Str(PrivateScreen.Height)))
         {
-            game.Key("1", "2");
-            return File.Exists(kept);
-        });
-        Assert.True(done, "the first level's best run is kept once it is completed: " + game.Error);
+            player.Key("Return");
+            Assert.True(player.Within(TimeSpan.FromSeconds(5), () => player.LevelStarts() == 1), "Enter answers the start prompt");
 
-        // The pause panel over the result: Levels (one down from Resume), then the map's WATCH and the first tile.
-        Thread.Sleep(1500);
+            // The first beach: each customer is turned by its slot's key as soon as it is done.
+            bool done = player.Within(TimeSpan.FromSeconds(180), () =>
+            {
+                player.Key("1", "2");
+                return File.Exists(kept);
+            });
+            Assert.True(done, "the first level's best run is kept once it is completed: " + player.Error);
+            Thread.Sleep(1500);
+            Assert.Equal(0, player.QuitFromPausePanel());
+        }
+
+        // Back in a window of the screen's size, on the next level's start prompt.
+        using var game = LiveGame.Start(screen, data);
+
+        // The pause panel: Levels (one down from Resume), then the map's WATCH and the first tile.
+        Thread.Sleep(500);
         game.Key("Escape");
         Thread.Sleep(300);
         game.Key("Down", "Return");
@@ -75,6 +96,19 @@ public sealed class BestRunWindowTests : IDisposable
         Thread.Sleep(300);
         game.Click(FirstTileX, FirstTileY);
         game.WaitFor(() => ViewerShows(screen.Shot(Path.Combine(data, "viewer.png"))), "the viewer's bar");
+
+        // The window keeps its size; the run's picture, played narrower, is fitted whole between two bars.
+        var fitted = screen.Shot(Path.Combine(data, "fitted.png"));
+        Assert.Equal(PrivateScreen.Width, fitted.Width);
+        foreach (int x in new[] { 0, PictureLeft - 14, PictureRight + 2, PrivateScreen.Width - 12 })
+        {
+            Assert.True(BarPixels(fitted, x) == 12 * 400, $"the bar's colour beside the picture at x = {x}");
+        }
+
+        foreach (int x in new[] { PictureLeft + 2, PrivateScreen.Width / 2, PictureRight - 14 })
+        {
+            Assert.True(BarPixels(fitted, x) == 0, $"the station's picture at x = {x}");
+        }
 
         // Playing, the station moves; Enter (PAUSE has the focus) holds it still.
         string before = Station(screen.Shot(Path.Combine(data, "playing-1.png")));
@@ -106,4 +140,6 @@ public sealed class BestRunWindowTests : IDisposable
 
         Assert.Equal(0, game.QuitFromPausePanel());
     }
+
+    private static string Str(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

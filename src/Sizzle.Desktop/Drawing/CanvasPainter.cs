@@ -9,11 +9,14 @@ namespace Sizzle.Desktop.Drawing;
 /// </summary>
 internal sealed class CanvasPainter(FlatBuilder flat)
 {
-    public void Paint(ScreenCanvas canvas, List<FlatItem> into)
+    public void Paint(ScreenCanvas canvas, List<FlatItem> into) => Paint(canvas, into, 0, canvas.Items.Count);
+
+    /// <summary>The items from <paramref name="from"/> up to (not with) <paramref name="to"/>.</summary>
+    public void Paint(ScreenCanvas canvas, List<FlatItem> into, int from, int to)
     {
         flat.Begin(into);
         var items = canvas.Items;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var item = items[i];
             var colour = RaylibSpace.Color(item.Color);

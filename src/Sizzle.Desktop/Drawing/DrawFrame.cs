@@ -103,9 +103,22 @@ internal sealed class DrawFrame
 
     public List<FlatItem> Flat { get; } = new(512);
 
+    /// <summary>
+    /// The size the scene was read at when it is not the window's own (a best run watched at the size it was
+    /// played at), or 0: the sky, the world, the wings and the first <see cref="SceneFlat"/> items of
+    /// <see cref="Flat"/> (the scene's own texts) then paint at that size and are fitted into the window, and
+    /// the rest of <see cref="Flat"/> (the screens) paints over them at the window's size.
+    /// </summary>
+    public int SceneWidth;
+
+    public int SceneHeight;
+
+    public int SceneFlat;
+
     public void Clear()
     {
         HasCamera = false;
+        SceneWidth = SceneHeight = SceneFlat = 0;
         Opaque.Clear();
         Translucent.Clear();
         Shadows.Clear();
@@ -123,6 +136,9 @@ internal sealed class DrawFrame
         Camera = other.Camera;
         NearClip = other.NearClip;
         FarClip = other.FarClip;
+        SceneWidth = other.SceneWidth;
+        SceneHeight = other.SceneHeight;
+        SceneFlat = other.SceneFlat;
         Opaque.AddRange(other.Opaque);
         Translucent.AddRange(other.Translucent);
         Shadows.AddRange(other.Shadows);

@@ -9,9 +9,10 @@ internal static class FlatPainter
 {
     private const int RoundedSegments = 8;
 
-    public static unsafe void Draw(List<FlatItem> items, Font font)
+    public static void Draw(List<FlatItem> items, Font font) => Draw(CollectionsMarshal.AsSpan(items), font);
+
+    public static unsafe void Draw(ReadOnlySpan<FlatItem> span, Font font)
     {
-        var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var f = ref span[i];

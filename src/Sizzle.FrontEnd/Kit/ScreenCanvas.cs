@@ -68,7 +68,22 @@ internal sealed class ScreenCanvas
     {
         items.Clear();
         Scale = 1f;
+        InsetFrom = InsetTo = 0;
     }
+
+    /// <summary>
+    /// The items from here to <see cref="InsetTo"/> were drawn by the screens of a world shown at a size of its
+    /// own (a watched run's, laid out at the size it was played at): the window paints them with that world's
+    /// picture, wherever it fits that picture in.
+    /// </summary>
+    public int InsetFrom { get; private set; }
+
+    public int InsetTo { get; private set; }
+
+    /// <summary>What is drawn from now until <see cref="EndInset"/> belongs to the picture of the world shown.</summary>
+    public void BeginInset() => InsetFrom = InsetTo = items.Count;
+
+    public void EndInset() => InsetTo = items.Count;
 
     public void Box(Box box, Color color, float roundness = 0f) =>
         Add(new CanvasItem { Kind = CanvasKind.Box, X = box.X * Scale, Y = box.Y * Scale, W = box.Width * Scale, H = box.Height * Scale, Roundness = roundness, Color = color });

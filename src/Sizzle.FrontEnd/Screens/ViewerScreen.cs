@@ -208,8 +208,10 @@ internal sealed class ViewerScreen : Screen
             return;
         }
 
-        // The run's own screens (its result, its hints), then the bar over them.
+        // The run's own screens (its result, its hints), laid out at the run's size with its picture, then the bar over them.
+        canvas.BeginInset();
         run.Front.Draw(canvas);
+        canvas.EndInset();
         canvas.Scale = scale;
         // Opaque: the run's own hints along the bottom (the keys' guide) lie under it.
         canvas.Box(new Box(0, height - BarHeight, width, BarHeight), Palette.Bar);
