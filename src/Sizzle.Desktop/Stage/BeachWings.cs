@@ -99,7 +99,7 @@ internal static class BeachWings
     private const int Fronds = 7;
 
     /// <summary>The leaves' directions round the crown, degrees on the screen (0 out, -90 up), and how far each droops.</summary>
-    private static ReadOnlySpan<float> FrondAngles => [-172f, -136f, -104f, -72f, -40f, -6f, 168f];
+    private static readonly float[] FrondAngles = [-172f, -136f, -104f, -72f, -40f, -6f, 168f];
 
     public static void Add(List<FlatItem> into, Scenery.Edges edges, float unit, float surfRow, float seaRow)
     {
