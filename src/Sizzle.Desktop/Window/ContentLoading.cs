@@ -12,13 +12,15 @@ namespace Sizzle.Desktop.Window;
 /// gives it to prepare with that content (the player's front end: the save read, the world built), then builds
 /// a throwaway game of it and reads one frame. The throwaway is a world apart (a world keeps its own state, and
 /// this one logs to memory and saves nothing), so it changes nothing the player sees; its only effect is that
-/// the code of a first frame has been compiled.
+/// the code of a first frame has been compiled. Once the window is open and waiting, the throwaway is left out:
+/// the real first frame would only wait for it.
 /// </summary>
 internal sealed class ContentLoading
 {
     private readonly Thread thread;
     private readonly Action<GameContent>? prepare;
     private ExceptionDispatchInfo? prepareFault;
+    private volatile bool waited;
 
     private ContentLoading(string? folder, ulong seed, int width, int height, Action<GameContent>? prepare)
     {
@@ -38,6 +40,7 @@ internal sealed class ContentLoading
     /// <summary>Waits for the content and what was prepared with it; true when the content is sound.</summary>
     public bool Wait()
     {
+        waited = true;
         thread.Join();
         return Failure is null;
     }
@@ -64,6 +67,11 @@ internal sealed class ContentLoading
         catch (Exception e)
         {
             prepareFault = ExceptionDispatchInfo.Capture(e);
+            return;
+        }
+
+        if (waited)
+        {
             return;
         }
 

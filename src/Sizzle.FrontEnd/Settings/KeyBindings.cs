@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Sessions;
 
@@ -43,8 +42,6 @@ public static class KeyBindings
         InputKeys.Slot1, InputKeys.Slot2, InputKeys.Slot3, InputKeys.Slot4, InputKeys.Slot5,
         InputKeys.Slot6, InputKeys.Slot7, InputKeys.Slot8, InputKeys.Slot9,
     ];
-
-    private static readonly FrozenDictionary<string, InputKeys> ActionsByName = Actions.ToFrozenDictionary(a => a.ToString(), StringComparer.Ordinal);
 
     /// <summary>The keys an action has until the player binds others.</summary>
     public static Key[] Defaults(InputKeys action) => action switch
@@ -117,9 +114,26 @@ public static class KeyBindings
         return result.Count == 0 ? null : result;
     }
 
+    /// <summary>
+    /// True when <paramref name="name"/> is the saved name of an action. Asked only while saved bindings are cleaned,
+    /// so it looks along the list rather than keeping a table that every start would pay to build.
+    /// </summary>
+    private static bool IsAction(string name)
+    {
+        foreach (var action in Actions)
+        {
+            if (action.ToString() == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static string? Problem(string action, string[]? keys)
     {
-        if (!ActionsByName.ContainsKey(action))
+        if (!IsAction(action))
         {
             return "no action has that name";
         }
