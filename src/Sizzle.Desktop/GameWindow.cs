@@ -178,8 +178,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         if (files.Replaying is { } recording && content is not null)
         {
             preferences = SessionFiles.Preferences(recording);
-            // A recording plays in the viewer's language: the checkpoints cover the world, not the words on the screens.
-            replayer = new Replayer(recording, content, preferences, log, Languages.FromSystem());
+            // A recording plays in the language it was played in, whatever the viewer's: its clicks land among the same words.
+            replayer = new Replayer(recording, content, preferences, log);
             Front = replayer.Front;
         }
         else

@@ -102,7 +102,7 @@ internal sealed class GameFrontEnd
         QuitConfirm = new QuitScreen();
         Banner = new ProblemBanner();
         Viewer = new ViewerScreen();
-        taker = setup.BestRuns is { } runs && !setup.ScriptedPlayer ? new RunTaker(runs) : null;
+        taker = setup.BestRuns is { } runs && !setup.ScriptedPlayer ? new RunTaker(runs, setup.SystemLanguage) : null;
         SettingsPanel = new SettingsScreen(Settings, RequestFullScreen, ResetProgress, () => setup.SystemLanguage);
         Shop = new ShopScreen();
         Awards = new AwardsScreen();
@@ -220,6 +220,9 @@ internal sealed class GameFrontEnd
     /// <summary>The language the screens speak: the settings' choice, else the system's.</summary>
     public Language Words { get; private set; } = Languages.English;
 
+    /// <summary>The language the player's system asks for (a replay: the recorded system's), spoken while the settings name none.</summary>
+    public Language SystemLanguage => setup.SystemLanguage;
+
     private bool labelled;
 
     /// <summary>The window's size and the interface scale, as the last frame carried them.</summary>
@@ -336,6 +339,8 @@ internal sealed class GameFrontEnd
     /// <param name="recordedHintHold">In a replay, whether a hint held the clock in the recorded frame: a replay holds where the recording did.</param>
     private void Step(InputFrame input, float dt, FrameAssists assists, float? TimeScale, bool? recordedHintHold)
     {
+        // The language the settings named before this frame's screens took it (a level begun here is taken down from it).
+        string languageBefore = Settings.Current.Language;
         frames++;
         FrameSeconds = dt;
         Assists = assists;
@@ -397,7 +402,7 @@ internal sealed class GameFrontEnd
         }
 
         // Where a level that begins in this frame begins from.
-        frameStart = new FrameStart(World, World.Random.State, World.Clock.TimeExact, World.Clock.FrameCount);
+        frameStart = new FrameStart(World, World.Random.State, World.Clock.TimeExact, World.Clock.FrameCount, languageBefore);
         Stepped = Host.Step(toHost, HintHolding ? 0f : dt * assists.GameSpeed);
         if (Stepped && Session is { } after)
         {

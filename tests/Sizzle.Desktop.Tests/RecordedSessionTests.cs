@@ -106,17 +106,22 @@ public sealed class RecordedSessionTests : IDisposable
         Assert.Contains("before the recording stopped", run.Output, StringComparison.Ordinal);
     }
 
+    /// <summary>Recorded on a system that speaks German, it says so, and replays to the same state on one that speaks English, headless and in the window.</summary>
     [WindowFact]
     public void A_session_recorded_in_the_window_replays_to_the_same_state_headless_and_in_the_window()
     {
         string path = Path.Combine(folder, "window.rec");
-        var recorded = GameRun.Start(window: true, "--autoplay", "--frames", "240", "--record", path, "--data-dir", Path.Combine(folder, "data"));
+        var german = new Dictionary<string, string> { ["LC_ALL"] = "de_DE.UTF-8" };
+        var english = new Dictionary<string, string> { ["LC_ALL"] = "en_GB.UTF-8" };
+        var recorded = GameRun.Start(window: true, german, "--autoplay", "--frames", "240", "--record", path, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(recorded.ExitCode == 0, $"quit with {recorded.ExitCode}: {recorded.Error}");
-        var end = SessionFiles.Open(path, null, out string? refusal)?.End ?? throw new InvalidOperationException(refusal);
+        using var file = SessionFiles.Open(path, null, out string? refusal) ?? throw new InvalidOperationException(refusal);
+        var end = file.End!;
         Assert.Contains(SessionFiles.Describe("recorded", end), recorded.Output, StringComparison.Ordinal);
+        Assert.Equal(("", "de"), (file.Language, file.SystemLanguage));
 
-        var headless = GameRun.Start(window: false, "--replay", path, "--headless");
-        var windowed = GameRun.Start(window: true, "--replay", path, "--data-dir", Path.Combine(folder, "data2"));
+        var headless = GameRun.Start(window: false, english, "--replay", path, "--headless");
+        var windowed = GameRun.Start(window: true, english, "--replay", path, "--data-dir", Path.Combine(folder, "data2"));
 
         Assert.True(headless.ExitCode == 0, $"headless replay quit with {headless.ExitCode}: {headless.Error}");
         Assert.True(windowed.ExitCode == 0, $"windowed replay quit with {windowed.ExitCode}: {windowed.Error}");
@@ -139,6 +144,8 @@ public sealed class RecordedSessionTests : IDisposable
             StartScreen = from.StartScreen,
             Format = from.Format,
             Preferences = from.Preferences,
+            Language = from.Language,
+            SystemLanguage = from.SystemLanguage,
         });
         var frames = from.OpenFrames();
         while (frames.Next(out var frame))
@@ -171,6 +178,8 @@ public sealed class RecordedSessionTests : IDisposable
             StartScreen = old.StartScreen,
             Format = old.Format,
             Preferences = old.Preferences,
+            Language = old.Language,
+            SystemLanguage = old.SystemLanguage,
         };
         current.Frames.AddRange(old.Frames);
         string target = Path.Combine(sourceFolder, Path.GetFileName(path));

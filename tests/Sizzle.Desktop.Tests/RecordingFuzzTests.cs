@@ -82,6 +82,24 @@ public sealed class RecordingFuzzTests : IDisposable
         Assert.Contains(said, line, StringComparison.Ordinal);
     }
 
+    /// <summary>The tour, written in the format of today, said to have been played on a system of a language the game does not speak, or of none: refused by the command line in one sentence.</summary>
+    [Theory]
+    [InlineData("tl", "cannot be replayed: it was played on a system whose language this game does not speak ('tl').")]
+    [InlineData("d ", "cannot be replayed: it is damaged (the language its system asked for is not a language's tag).")]
+    public void A_recording_in_a_language_the_game_does_not_speak_is_refused_by_the_command_line(string tag, string said)
+    {
+        var file = Layout.Of(Path.Combine(AppContext.BaseDirectory, "sessions", Kept[1]));
+        var (_, at, size) = file.HeaderFields.Single(f => f.Name == "the system language");
+        string path = Path.Combine(folder, "unspoken.rec");
+        File.WriteAllBytes(path, Splice(file.Bytes, at, size, System.Text.Encoding.ASCII.GetBytes(tag)));
+
+        var run = GameRun.Start(window: false, "--replay", path, "--headless");
+
+        Assert.True(run.ExitCode == SessionFiles.Refused, $"exit {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith(said, line.TrimEnd(), StringComparison.Ordinal);
+    }
+
     /// <summary>A recording that names a window larger than any the game opens is refused before the window opens.</summary>
     [WindowFact]
     public void A_recording_naming_an_impossible_window_is_refused_before_any_window_opens()
@@ -251,6 +269,13 @@ public sealed class RecordingFuzzTests : IDisposable
             }
 
             var layout = new Layout { Name = Path.GetFileName(path), recording = recording };
+            if (recording.Format == SessionRecording.FormatVersion - 1)
+            {
+                // Written in the format of today, which adds the languages to the header (English, as the older
+                // format implies), so that they are damaged too.
+                layout.recording = recording = layout.Copy(SessionRecording.FormatVersion);
+            }
+
             layout.Bytes = layout.Write(recording, layout.RecordFields, layout.Repeats);
             layout.ReadHeader();
             return layout;
@@ -282,7 +307,7 @@ public sealed class RecordingFuzzTests : IDisposable
             return ($"{what} of frame {i} at {x} or {n}", Write(copy, [], []));
         }
 
-        private SessionRecording Copy()
+        private SessionRecording Copy(byte? format = null)
         {
             var copy = new SessionRecording
             {
@@ -294,7 +319,9 @@ public sealed class RecordingFuzzTests : IDisposable
                 AutoPlay = recording.AutoPlay,
                 StartScreen = recording.StartScreen,
                 Preferences = recording.Preferences,
-                Format = recording.Format,
+                Language = recording.Language,
+                SystemLanguage = recording.SystemLanguage,
+                Format = format ?? recording.Format,
                 End = recording.End,
             };
             copy.Frames.AddRange(recording.Frames);
@@ -385,6 +412,15 @@ public sealed class RecordingFuzzTests : IDisposable
                 // Whether it holds one level alone: the kept sessions hold whole sessions, so the flag is all there is.
                 HeaderFields.Add(("the one-level flag", (int)reader.BaseStream.Position, 1));
                 reader.ReadByte();
+            }
+
+            if (recording.Format >= SessionRecording.LanguageFormatVersion)
+            {
+                // The settings' language (none: the system's) and the system's, each a text.
+                Text(reader, "the chosen language's length");
+                int system = (int)reader.BaseStream.Position;
+                Text(reader, "the system language's length");
+                HeaderFields.Add(("the system language", system + 1, recording.SystemLanguage.Length));
             }
 
             int count = Number(reader, "the save's count");

@@ -21,12 +21,21 @@ public sealed class BestRunTests : IDisposable
     private FrontEndPlayer Open(int level = 0, long cap = BestRuns.DefaultCap) =>
         FrontEndPlayer.Open(startScreen: false, level: level, bestRuns: data, cap: cap);
 
-    /// <summary>Taps the station to start the level, then plays it to its result, taking each item off once its cook has gone on this long past the tick.</summary>
-    private static LevelResult Play(FrontEndPlayer p, float late = 0f)
+    /// <summary>
+    /// Taps the station to start the level, then plays it to its result, taking each item off once its cook has
+    /// gone on this long past the tick; <paramref name="aside"/>, when given, is what the player does a second into the level.
+    /// </summary>
+    private static LevelResult Play(FrontEndPlayer p, float late = 0f, Action? aside = null)
     {
         p.RunFor(0.3f);
         p.Click(Station);
         var before = p.Session.LastResult;
+        if (aside is not null)
+        {
+            p.RunFor(1f);
+            aside();
+        }
+
         for (float t = 0; t < 240f; t += FrontEndPlayer.FrameTime)
         {
             if (p.Session.LastResult != before && p.Session.LastResult is not null)
@@ -147,6 +156,42 @@ public sealed class BestRunTests : IDisposable
         p.Frame();
         Assert.Null(p.Front.Viewer.Problem);
         Assert.Equal(result.Money, viewer.Front.Session!.LastResult!.Money);
+    }
+
+    /// <summary>
+    /// A player pauses a second into the level, chooses a key to bind on the page of slots 1 to 5 (whose title
+    /// wraps in German and not in English, so its first button stands elsewhere) and thinks better of it, goes
+    /// back, resumes and finishes: the run is kept, played again among its own words. Another player, whose system speaks the other language, watches
+    /// it: the viewer's bar speaks the watcher's language, the run's own screens the one it was played in, and it
+    /// plays to its end as kept.
+    /// </summary>
+    [Theory]
+    [InlineData("de", "en")]
+    [InlineData("en", "de")]
+    public void A_kept_run_plays_among_the_words_it_was_played_in_under_the_watcher_s_own_bar(string played, string watcher)
+    {
+        var words = Languages.Find(played)!;
+        var theirs = Languages.Find(watcher)!;
+        var p = FrontEndPlayer.Open(startScreen: false, bestRuns: data, system: words);
+        Play(p, aside: () => p.ChooseAKeyAndThinkBetter(words));
+        Assert.True(p.BestRuns!.Kept(0) is not null, string.Join(" | ", p.Log.Warnings));
+
+        var w = FrontEndPlayer.Open(bestRuns: data, system: theirs);
+        w.RunFor(0.3f);
+        w.Click(w.Front.Start.Buttons, theirs[Phrase.Levels], w.Front.Start.Scale);
+        w.Click(w.Front.Map.Buttons, theirs[Phrase.Watch], w.Front.Map.Scale);
+        w.Click(w.Front.Map.Buttons.First(b => b.Tag == 0), w.Front.Map.Scale);
+        var viewer = w.Front.Viewer.Watching!;
+
+        Assert.Equal(theirs[Phrase.Back], w.Front.Viewer.Buttons[0].Label);
+        Assert.Same(words, viewer.Front.Words);
+        viewer.SeekTo(viewer.Frames);
+        w.Frame();
+        Assert.True(viewer.AtEnd);
+        Assert.Null(w.Front.Viewer.Problem);
+        using var file = RecordingReader.Read(File.OpenRead(w.BestRuns!.PathOf(0)));
+        Assert.Equal(("", played), (file.Language, file.SystemLanguage));
+        Assert.Equal(file.End, viewer.End());
     }
 
     [Fact]
@@ -290,8 +335,43 @@ public sealed class BestRunTests : IDisposable
         { "an empty file", path => File.WriteAllBytes(path, []), "not a recorded session" },
         { "another level's", path => File.Move(path, path.Replace("level-1.rec", "level-2.rec", StringComparison.Ordinal)), "another level's run" },
         { "a whole session's", WholeSessionInstead, "a whole session" },
-        { "a later format's", path => File.WriteAllBytes(path, [.. "SZREC"u8, SessionRecording.FormatVersion + 1, .. File.ReadAllBytes(path)[6..]]), "recording format 5" },
+        { "a later format's", path => File.WriteAllBytes(path, [.. "SZREC"u8, SessionRecording.FormatVersion + 1, .. File.ReadAllBytes(path)[6..]]), $"recording format {SessionRecording.FormatVersion + 1}" },
+        { "an unspoken language's", path => Respoken(path, "tlh"), "this game does not speak ('tlh')" },
+        { "a damaged language's", path => Respoken(path, "de DE"), "the language its system asked for is not a language's tag" },
     };
+
+    /// <summary>The kept run written again, said to have been played on a system that speaks <paramref name="system"/>.</summary>
+    private static void Respoken(string path, string system)
+    {
+        SessionRecording kept;
+        using (var read = RecordingReader.Read(File.OpenRead(path)))
+        {
+            kept = read.InMemory();
+        }
+
+        using var writer = new RecordingWriter(File.Create(path), new SessionRecording
+        {
+            GameVersion = kept.GameVersion,
+            Seed = kept.Seed,
+            ContentHash = kept.ContentHash,
+            Width = kept.Width,
+            Height = kept.Height,
+            Preferences = kept.Preferences,
+            Level = kept.Level,
+            Language = kept.Language,
+            SystemLanguage = system,
+        });
+        for (int i = 0; i < kept.Frames.Count; i++)
+        {
+            writer.Write(kept.Frames[i]);
+            if (kept.Checkpoints.FirstOrDefault(c => c.Frames == i + 1) is { Frames: > 0 } c)
+            {
+                writer.Checkpoint(c.Checksum);
+            }
+        }
+
+        writer.Finish(kept.End!);
+    }
 
     /// <summary>A recording of a session from its start, as --record makes, in the run's place.</summary>
     private static void WholeSessionInstead(string path)

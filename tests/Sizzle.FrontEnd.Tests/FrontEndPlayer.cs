@@ -75,6 +75,8 @@ internal sealed class FrontEndPlayer
                 Height = height,
                 StartScreen = startScreen,
                 Preferences = save,
+                Language = Settings.Current.Language,
+                SystemLanguage = Front.SystemLanguage.Code,
             });
             Front.RecordTo(writer);
         }
@@ -174,6 +176,27 @@ internal sealed class FrontEndPlayer
     {
         Frame(new InputFrame { Keys = key });
         Frame();
+    }
+
+    /// <summary>
+    /// From play, among <paramref name="words"/>: Esc, the settings, their keys, the page of slots 1 to 5; slot 1's
+    /// key chosen, then left as it was with Esc; back page by page to the pause panel, and Resume. The page's title
+    /// wraps in German and not in the others, so its first button stands lower there.
+    /// </summary>
+    public void ChooseAKeyAndThinkBetter(Language words)
+    {
+        Key(InputKeys.Pause);
+        var settings = Front.SettingsPanel;
+        Click(Front.Pause.Panel.Buttons, words[Phrase.Settings]);
+        Click(settings.Main.Buttons, words[Phrase.Keys]);
+        Click(settings.Keys.Buttons, words[Phrase.FirstSlots]);
+        Click(settings.FirstSlots.Buttons[0]);
+        Frame(new InputFrame { Keys = InputKeys.Pause, KeyCode = (int)FrontEnd.Settings.Key.Escape });
+        Frame();
+        Click(settings.FirstSlots.Buttons, words[Phrase.Back]);
+        Click(settings.Keys.Buttons, words[Phrase.Back]);
+        Click(settings.Main.Buttons, words[Phrase.Back]);
+        Click(Front.Pause.Panel.Buttons, words[Phrase.Resume]);
     }
 
     /// <summary>A click at a point of the screen (pixels from the lower-left corner): down in one frame, up in the next.</summary>

@@ -111,6 +111,76 @@ public sealed class ReplayTests
     }
 
     /// <summary>
+    /// A player pauses, chooses a key to bind on the page of slots 1 to 5 and thinks better of it (Esc), goes back
+    /// page by page, resumes and plays the level to its result. That page's title wraps in German and not in
+    /// English, so its first button stands elsewhere in each. A session played in either language replays to its
+    /// end and every checkpoint in a front end whose own language is the other, its screens speaking the one it
+    /// was played in; the same frames replayed among the other language's words go another way (the click misses,
+    /// and Esc leaves the page instead).
+    /// </summary>
+    [Theory]
+    [InlineData("de", "en")]
+    [InlineData("en", "de")]
+    public void A_session_replays_among_the_words_it_was_played_in_whatever_the_viewer_speaks(string played, string viewer)
+    {
+        var words = Languages.Find(played)!;
+        var p = FrontEndPlayer.Open(startScreen: false, record: true, system: words);
+        p.Click(Station);
+        p.RunFor(1f);
+        p.ChooseAKeyAndThinkBetter(words);
+        p.PlayToResult();
+        var recording = p.Recording();
+        Assert.Equal(("", played), (recording.Language, recording.SystemLanguage));
+
+        var replayer = new Replayer(recording, GameContent.LoadEmbedded(), SessionFiles.Preferences(recording), new Engine.Scene.MemoryLog());
+        Assert.Same(words, replayer.Front.Words);
+        replayer.PlayToEnd();
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(recording.End, replayer.End());
+        Assert.Equal(recording.Checkpoints.Count, replayer.CheckpointsAgreed);
+
+        var elsewhere = new Replayer(Speaking(recording, viewer), GameContent.LoadEmbedded(), SessionFiles.Preferences(recording), new Engine.Scene.MemoryLog());
+        elsewhere.PlayToEnd();
+        Assert.NotNull(elsewhere.Divergence);
+    }
+
+    /// <summary>A language chosen in the settings is the recording's too: it outranks the system's in the replay, as it did in play.</summary>
+    [Fact]
+    public void A_language_the_settings_chose_is_spoken_in_the_replay_over_the_recorded_system_language()
+    {
+        var french = Languages.Find("fr")!;
+        var p = FrontEndPlayer.Open(record: true, settings: Settings.GameSettings.Defaults with { Hints = false, Language = "es" }, system: french);
+        p.RunFor(0.5f);
+        var recording = p.Recording();
+        Assert.Equal(("es", "fr"), (recording.Language, recording.SystemLanguage));
+
+        var replayer = FrontEndPlayer.Replay(recording);
+        Assert.Same(Languages.Find("es"), replayer.Front.Words);
+        Assert.Same(french, replayer.Front.SystemLanguage);
+    }
+
+    /// <summary>The recording with its frames, checkpoints and end, said to have been played on a system of another language.</summary>
+    private static SessionRecording Speaking(SessionRecording recording, string system)
+    {
+        var copy = new SessionRecording
+        {
+            GameVersion = recording.GameVersion,
+            Seed = recording.Seed,
+            ContentHash = recording.ContentHash,
+            Width = recording.Width,
+            Height = recording.Height,
+            StartScreen = recording.StartScreen,
+            Preferences = recording.Preferences,
+            Language = recording.Language,
+            SystemLanguage = system,
+            End = recording.End,
+        };
+        copy.Frames.AddRange(recording.Frames);
+        copy.Checkpoints.AddRange(recording.Checkpoints);
+        return copy;
+    }
+
+    /// <summary>
     /// The disk fills (the header does not fit, a few frames do, all but the end does: a room below zero is so
     /// many bytes short of the whole recording): the recording stops with one warning, the session plays on
     /// through every screen to the same end, and what was written replays as far as it goes.

@@ -362,7 +362,7 @@ public sealed class SessionRecordingTests
 
     private static readonly LevelStart AtLevelThree = new(2, new RandomState(1, 2, 3, 4), 61.25, 3675, 180, 2, 0.75f, false, 1.25f);
 
-    private static byte[] OneLevelAlone(LevelStart level)
+    private static byte[] OneLevelAlone(LevelStart level, string language = "", string system = SessionRecording.EarlierFormatsLanguage, byte format = SessionRecording.FormatVersion)
     {
         var stream = new MemoryStream();
         using (var writer = new RecordingWriter(stream, new SessionRecording
@@ -371,6 +371,9 @@ public sealed class SessionRecordingTests
             ContentHash = "built-in",
             Preferences = new Dictionary<string, int> { ["currentLevel"] = level.LevelId },
             Level = level,
+            Language = language,
+            SystemLanguage = system,
+            Format = format,
         }))
         {
             writer.Write(RecordedFrame.None with { Dt = 1f / 60, TimeScale = 1f, GameSpeed = level.GameSpeed, Hints = level.Hints });
@@ -411,5 +414,38 @@ public sealed class SessionRecordingTests
 
         Assert.True(e is RecordingException, $"{what}: {e?.GetType().Name ?? "read"}");
         Assert.Equal("it is damaged (the level it starts on is not one a level can start from).", e!.Message);
+    }
+
+    [Fact]
+    public void The_languages_a_run_was_played_in_read_back_and_an_earlier_format_was_played_in_English()
+    {
+        var read = Read(OneLevelAlone(AtLevelThree, language: "de", system: "pt-BR"));
+        var earlier = Read(OneLevelAlone(AtLevelThree, format: SessionRecording.LevelFormatVersion));
+
+        Assert.Equal(("de", "pt-BR"), (read.Language, read.SystemLanguage));
+        Assert.Equal((SessionRecording.LevelFormatVersion, "", "en"), (earlier.Format, earlier.Language, earlier.SystemLanguage));
+        Assert.Equal(AtLevelThree, earlier.Level);
+        // An earlier format has no room for a language: writing one there would lose it.
+        Assert.Throws<ArgumentException>(() => OneLevelAlone(AtLevelThree, language: "fr", format: SessionRecording.LevelFormatVersion));
+    }
+
+    public static TheoryData<string, string, string, string> DamagedLanguages => new()
+    {
+        { "no system language", "", "", "the language its system asked for" },
+        { "a tag longer than any", new string('d', RecordingReader.MostLanguageTag + 1), "en", "the language its settings named" },
+        { "a space in a tag", "de DE", "en", "the language its settings named" },
+        { "a tag that begins with a hyphen", "en", "-de", "the language its system asked for" },
+        { "a locale's underscore", "de_DE", "en", "the language its settings named" },
+        { "a letter beyond ASCII", "en", "d\u00e9", "the language its system asked for" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLanguages))]
+    public void A_language_tag_no_language_has_is_refused_in_one_sentence(string what, string language, string system, string field)
+    {
+        var e = Record.Exception(() => Read(OneLevelAlone(AtLevelThree, language, system)));
+
+        Assert.True(e is RecordingException, $"{what}: {e?.GetType().Name ?? "read"}");
+        Assert.Equal($"it is damaged ({field} is not a language's tag).", e!.Message);
     }
 }

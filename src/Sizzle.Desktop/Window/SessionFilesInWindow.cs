@@ -69,6 +69,8 @@ internal sealed class SessionFilesInWindow : IDisposable
             AutoPlay = scriptedPlayer,
             StartScreen = startScreen,
             Preferences = preferences is FilePreferenceStore file ? file.Snapshot() : ((MemoryPreferenceStore)preferences).Snapshot(),
+            Language = front.Settings.Current.Language,
+            SystemLanguage = front.SystemLanguage.Code,
         });
         stream = null;
         front.RecordTo(writer);

@@ -138,6 +138,8 @@ internal sealed class BestRuns
             Height = buffered.Height,
             Preferences = buffered.Preferences,
             Level = start,
+            Language = buffered.Language,
+            SystemLanguage = buffered.SystemLanguage,
         };
         bool same;
         using (var writer = new RecordingWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None), header))
@@ -290,7 +292,7 @@ internal sealed class BestRuns
             : recording.Level is null ? "it is a recording of a whole session, not of one level's run."
             : recording.Level.LevelId != levelId ? "it holds another level's run."
             : recording.End is null ? "it was cut short."
-            : null;
+            : SessionFiles.Unspoken(recording);
         if (refusal is not null)
         {
             recording.Dispose();

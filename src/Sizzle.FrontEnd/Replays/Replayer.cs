@@ -28,9 +28,14 @@ internal sealed class Replayer
     private bool firstPending;
     private RecordedFrame firstFrame;
 
-    /// <param name="speaks">The language the screens speak while the recording plays: the viewer's own (the rules' texts are the same in all).</param>
-    public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log, Language? speaks = null)
+    /// <remarks>
+    /// The screens speak the language the session was played in (English before format 5), whatever the viewer's
+    /// own: a panel's title wraps as it did, so its buttons stand where the recorded clicks found them.
+    /// </remarks>
+    public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log)
     {
+        var system = Languages.OfTag(recording.SystemLanguage)
+            ?? throw new ArgumentException($"The recording names a language the game does not speak ('{recording.SystemLanguage}').", nameof(recording));
         this.recording = recording;
         var analytics = new MemoryAnalyticsSink();
         frames = recording.OpenFrames();
@@ -47,10 +52,11 @@ internal sealed class Replayer
                 UiScale = level?.UiScale is > 0 ? level.UiScale : first.Input.UiScale > 0 ? first.Input.UiScale : 1f,
                 GameSpeed = level?.GameSpeed ?? first.GameSpeed,
                 Hints = level?.Hints ?? first.Hints,
+                Language = recording.Language,
             }),
             StartScreen = recording.FrontEndFrames && recording.StartScreen,
             ScriptedPlayer = recording.AutoPlay,
-            SystemLanguage = speaks ?? Languages.English,
+            SystemLanguage = system,
         });
         if (level is not null)
         {

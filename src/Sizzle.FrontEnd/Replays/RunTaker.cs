@@ -1,6 +1,7 @@
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Time;
 using Sizzle.FrontEnd.Kit;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Flow;
 using Sizzle.Game.Sessions;
 
@@ -9,9 +10,11 @@ namespace Sizzle.FrontEnd.Replays;
 /// <summary>
 /// Takes down the level in play, frame by frame from its first press, as a recording of that level alone: the
 /// save and the random stream as it began, the assists it began at. When the level is completed the run is
-/// offered to the <see cref="BestRuns"/>; a level left (a restart, the main menu) is forgotten.
+/// offered to the <see cref="BestRuns"/>; a level left (a restart, the main menu) is forgotten. The run keeps the
+/// language it was played in (the settings' choice as it began, and the system's), so that it plays back among
+/// the same words.
 /// </summary>
-internal sealed class RunTaker(BestRuns runs)
+internal sealed class RunTaker(BestRuns runs, Language system)
 {
     /// <summary>A level whose frames take more than this (hours of play, mostly paused) is not kept: 8 MB.</summary>
     public const int MostBytes = 8 * 1024 * 1024;
@@ -57,6 +60,8 @@ internal sealed class RunTaker(BestRuns runs)
             Height = Math.Clamp(height, SessionRecording.MinWindowSide, SessionRecording.MaxWindowSide),
             Preferences = save,
             Level = new LevelStart(levelId, from.Random, from.Time, from.Frame, 0, 0, beganAt.GameSpeed, beganAt.Hints, KitScale.Interface(uiScale)),
+            Language = from.Language,
+            SystemLanguage = system.Code,
         });
         finished = null;
     }
@@ -125,5 +130,5 @@ internal sealed class RunTaker(BestRuns runs)
     }
 }
 
-/// <summary>The world a frame stepped, and where its random stream and clock stood before the step.</summary>
-internal readonly record struct FrameStart(World? World, RandomState Random, double Time, long Frame);
+/// <summary>The world a frame stepped, where its random stream and clock stood before the step, and the language the settings named before it.</summary>
+internal readonly record struct FrameStart(World? World, RandomState Random, double Time, long Frame, string Language);

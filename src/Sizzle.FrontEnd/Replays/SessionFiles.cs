@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
 
@@ -78,9 +79,22 @@ internal static class SessionFiles
             return null;
         }
 
+        if (Unspoken(recording) is string unspoken)
+        {
+            refusal = $"'{path}' cannot be replayed: {unspoken}";
+            recording.Dispose();
+            return null;
+        }
+
         refusal = null;
         return recording;
     }
+
+    /// <summary>Why a recording names a language this game does not speak, in a sentence; none when it speaks both it names.</summary>
+    public static string? Unspoken(SessionRecording recording) =>
+        recording.Language.Length > 0 && Languages.OfTag(recording.Language) is null ? $"it was played in a language this game does not speak ('{recording.Language}')."
+        : Languages.OfTag(recording.SystemLanguage) is null ? $"it was played on a system whose language this game does not speak ('{recording.SystemLanguage}')."
+        : null;
 
     /// <summary>The save the recording started from, as a store of its own: a replay never touches the player's save.</summary>
     public static MemoryPreferenceStore Preferences(SessionRecording recording)

@@ -80,6 +80,20 @@ internal static class Languages
         return null;
     }
 
+    /// <summary>The language whose tag is exactly <paramref name="tag"/> (as a recording names it), or none.</summary>
+    public static Language? OfTag(string tag)
+    {
+        foreach (var language in All)
+        {
+            if (language.Code.Equals(tag, StringComparison.Ordinal))
+            {
+                return language;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// The language the system asks for: the locale of messages as POSIX systems name it (LC_ALL, else
     /// LC_MESSAGES, else LANG: the first one set decides), else the user's interface culture; English when

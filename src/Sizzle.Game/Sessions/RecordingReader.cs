@@ -24,6 +24,9 @@ public static class RecordingReader
     /// <summary>The most touches a frame can say are down.</summary>
     public const int MostTouches = 64;
 
+    /// <summary>The longest language's tag a recording may name, in characters.</summary>
+    public const int MostLanguageTag = 16;
+
     /// <summary>The highest key code a frame may carry.</summary>
     public const int MostKeyCode = 511;
 
@@ -70,6 +73,9 @@ public static class RecordingReader
             bool autoPlay = ReadFlag(reader);
             bool startScreen = format >= SessionRecording.FrontEndFormatVersion && ReadFlag(reader);
             var level = format >= SessionRecording.LevelFormatVersion && ReadFlag(reader) ? ReadLevel(reader) : null;
+            bool languages = format >= SessionRecording.LanguageFormatVersion;
+            string language = languages ? ReadLanguage(reader, "the language its settings named", mayBeNone: true) : "";
+            string systemLanguage = languages ? ReadLanguage(reader, "the language its system asked for", mayBeNone: false) : SessionRecording.EarlierFormatsLanguage;
             int count = reader.Read7BitEncodedInt();
             if (count < 0 || count > MostPreferences || count > Remaining(reader) / LeastPreferenceBytes)
             {
@@ -100,6 +106,8 @@ public static class RecordingReader
                 StartScreen = startScreen,
                 Preferences = preferences,
                 Level = level,
+                Language = language,
+                SystemLanguage = systemLanguage,
                 Format = format,
                 End = body.End,
                 File = body,
@@ -158,6 +166,28 @@ public static class RecordingReader
         }
 
         return new LevelStart(levelId, random, time, frame, money, stars, speed, hints, uiScale);
+    }
+
+    /// <summary>
+    /// A language's tag as the header holds it: letters, figures and hyphens, beginning with a letter, at most
+    /// <see cref="MostLanguageTag"/> long (whether the game speaks it is the front end's to say); empty only where
+    /// <paramref name="mayBeNone"/>.
+    /// </summary>
+    private static string ReadLanguage(BinaryReader reader, string what, bool mayBeNone)
+    {
+        string tag = ReadText(reader, what);
+        bool shaped = tag.Length <= MostLanguageTag && (tag.Length == 0 ? mayBeNone : char.IsAsciiLetter(tag[0]));
+        foreach (char c in tag)
+        {
+            shaped &= char.IsAsciiLetterOrDigit(c) || c == '-';
+        }
+
+        if (!shaped)
+        {
+            throw new RecordingException($"it is damaged ({what} is not a language's tag).");
+        }
+
+        return tag;
     }
 
     private static bool WindowSide(int side) => side >= SessionRecording.MinWindowSide && side <= SessionRecording.MaxWindowSide;

@@ -31,9 +31,20 @@ public sealed class SessionRecording : IDisposable
     /// host took it, and replay through the host alone. Format 4 frames may also carry the code of the key
     /// pressed in them (see <see cref="InputFrame.KeyCode"/>), which the settings take to bind a key; and a
     /// format 4 file may hold one level alone (a best run), its header then saying where the level started (see
-    /// <see cref="LevelStart"/>).
+    /// <see cref="LevelStart"/>). Format 5 says in its header which language the session was played in (see
+    /// <see cref="Language"/>): the screens' texts wrap and stand where that language puts them, and a recorded
+    /// click lands where it landed only among the same words.
     /// </summary>
-    public const byte FormatVersion = 4;
+    public const byte FormatVersion = 5;
+
+    /// <summary>The first format that names the language the session was played in.</summary>
+    public const byte LanguageFormatVersion = 5;
+
+    /// <summary>
+    /// The language a recording made before format 5 is played back in: English, which every headless replay and
+    /// every check of a kept run spoke then.
+    /// </summary>
+    public const string EarlierFormatsLanguage = "en";
 
     /// <summary>The first format whose frames carry the code of the key pressed.</summary>
     public const byte KeyCodeFormatVersion = 4;
@@ -78,6 +89,18 @@ public sealed class SessionRecording : IDisposable
     /// <summary>For a recording of one level alone (format 4 on): where it started and how it went; none for a session from its start.</summary>
     public LevelStart? Level { get; init; }
 
+    /// <summary>
+    /// The language the player's settings named as the session (or the level alone) began, by its tag ("de",
+    /// "pt-BR"); empty when they named none and the system's was spoken. Before format 5: empty.
+    /// </summary>
+    public string Language { get; init; } = "";
+
+    /// <summary>
+    /// The language the player's system asked for, by its tag: the one spoken while the settings name none, and
+    /// the one their "system" choice names. Before format 5: <see cref="EarlierFormatsLanguage"/>.
+    /// </summary>
+    public string SystemLanguage { get; init; } = EarlierFormatsLanguage;
+
     /// <summary>The frames of a recording made in memory; empty for one read from a file (see <see cref="OpenFrames"/>).</summary>
     public List<RecordedFrame> Frames { get; } = [];
 
@@ -116,6 +139,8 @@ public sealed class SessionRecording : IDisposable
             StartScreen = StartScreen,
             Preferences = Preferences,
             Level = Level,
+            Language = Language,
+            SystemLanguage = SystemLanguage,
             Format = Format,
             End = End,
         };
@@ -498,6 +523,17 @@ public sealed class RecordingWriter : IDisposable
         {
             throw new ArgumentException($"Recording format {header.Format} holds no level alone.", nameof(header));
         }
+
+        if (header.Format >= SessionRecording.LanguageFormatVersion)
+        {
+            writer.Write(header.Language);
+            writer.Write(header.SystemLanguage);
+        }
+        else if (header.Language.Length > 0 || header.SystemLanguage != SessionRecording.EarlierFormatsLanguage)
+        {
+            throw new ArgumentException($"Recording format {header.Format} is always played in English.", nameof(header));
+        }
+
         var keys = header.Preferences.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         writer.Write7BitEncodedInt(keys.Length);
