@@ -13,7 +13,6 @@ using Sizzle.FrontEnd.Kit;
 using Sizzle.FrontEnd.Replays;
 using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Shop;
-using Sizzle.FrontEnd.Words;
 using Sizzle.FrontEnd.Worlds;
 using Sizzle.Game.Content;
 using Sizzle.Game.Services;
@@ -233,7 +232,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             StartScreen = StartsOnStartScreen,
             ScriptedPlayer = ScriptedPlayer,
             Progress = options.BenchFrames is null,
-            SystemLanguage = Languages.FromSystem(),
+            SystemLanguage = SystemLanguage.Detect(),
             BestRuns = content is null || options.BenchFrames is not null || ScriptedPlayer ? null
                 : new BestRuns(options.DataDir, content, SessionFiles.ContentHash(options.ContentDir), options.Seed, log),
             // The player's statistics and achievements, beside the save; a bench keeps none.

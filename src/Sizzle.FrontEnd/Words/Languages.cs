@@ -112,10 +112,6 @@ internal static class Languages
         return OfLocale(uiCulture) ?? English;
     }
 
-    /// <summary>The language the running system asks for.</summary>
-    public static Language FromSystem() =>
-        FromSystem(Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture.Name);
-
     /// <summary>
     /// The language a locale names ("de_DE.UTF-8", "fr-CA", "pt_PT@euro"), or none: any region of a language the
     /// game speaks is that language (every Portuguese is the Brazilian table, the one there is).
