@@ -72,6 +72,79 @@ public sealed class ResultScreenTests
         Assert.Equal(1, p.Session.Scene.Levels.CurrentLevelId);
     }
 
+    /// <summary>
+    /// After a level left to burn, the keys (or the pad) walk the whole row from Retry: Levels, then the level's
+    /// own NEXT LEVEL (a ring round it), then round again; Enter there goes on to the next level. A click on NEXT
+    /// LEVEL is still the level's own.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void After_a_level_without_a_star_the_keys_and_the_pad_reach_next_level_too(bool pad, bool click)
+    {
+        var device = pad ? InputKeys.FromPad : InputKeys.None;
+        var p = FrontEndPlayer.Open(startScreen: false);
+        p.Click(Station);
+        p.RunUntil(() => p.Session.LastResult is not null, limit: 400);
+        Assert.Equal(0, p.Session.LastResult!.Stars);
+        p.RunFor(1.5f);
+        var result = p.Front.Result;
+        Assert.Equal(Languages.English[Phrase.Retry], result.Focused!.Label);
+
+        p.Key(InputKeys.Right | device);
+        Assert.Equal(Languages.English[Phrase.Levels], result.Focused!.Label);
+        p.Key(InputKeys.Right | device);
+        Assert.Same(result.NextLevel, result.Focused);
+        Assert.Contains(p.Drawn().Items, i => i.Kind == CanvasKind.Rim && i.Color == Palette.FocusRing);
+        p.Key(InputKeys.Right | device);
+        Assert.Equal(Languages.English[Phrase.Retry], result.Focused!.Label);
+        p.Key(InputKeys.Left | device);
+        Assert.Same(result.NextLevel, result.Focused);
+
+        if (click)
+        {
+            p.Click(result.NextLevel, result.Scale);
+        }
+        else
+        {
+            p.Key(InputKeys.Confirm | device);
+        }
+
+        Assert.Equal(1, p.Session.Scene.Levels.CurrentLevelId);
+        Assert.Null(p.Front.Result.Result);
+    }
+
+    /// <summary>
+    /// After a level replayed from the map that earned a star, the focus starts on NEXT LEVEL (Enter goes on, as
+    /// ever), and Left, Tab and Shift+Tab reach Levels and Continue at the level reached; Enter on Continue goes there.
+    /// </summary>
+    [Fact]
+    public void After_a_replayed_level_the_keys_reach_levels_and_continue_as_well_as_next_level()
+    {
+        var p = FrontEndPlayer.Open(startScreen: true, level: 4);
+        p.RunFor(0.2f);
+        p.Click(p.Front.Start.Buttons, Languages.English[Phrase.Levels], p.Front.Start.Scale);
+        p.Click(p.Front.Map.Buttons.First(b => b.Tag == 0), p.Front.Map.Scale);
+        p.RunFor(0.3f);
+        p.Click(Station);
+        Assert.True(p.PlayToResult().Stars > 0);
+        p.RunFor(1.5f);
+        var result = p.Front.Result;
+        Assert.Same(result.NextLevel, result.Focused);
+
+        p.Key(InputKeys.Left);
+        Assert.Equal(Languages.English[Phrase.Levels], result.Focused!.Label);
+        p.Key(InputKeys.Left);
+        Assert.StartsWith("CONTINUE", result.Focused!.Label, StringComparison.Ordinal);
+        p.Key(InputKeys.Tab);
+        Assert.Equal(Languages.English[Phrase.Levels], result.Focused!.Label);
+        p.Key(InputKeys.BackTab);
+        p.Key(InputKeys.Confirm);
+
+        Assert.Equal(4, p.Session.Scene.Levels.CurrentLevelId);
+    }
+
     [Fact]
     public void The_stars_light_one_by_one_and_the_card_says_what_the_next_star_needs()
     {

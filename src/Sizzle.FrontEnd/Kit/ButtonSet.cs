@@ -36,6 +36,13 @@ internal sealed class PanelButton
 
     /// <summary>The range the button sets, when it is a slider rather than a button that is pressed.</summary>
     public Slider? Slider { get; init; }
+
+    /// <summary>
+    /// A stand-in for a button another part of the game draws and takes clicks on (the level's own next-level
+    /// button): it is focused and pressed by the keys in its place among the set's, and the mouse over it moves the
+    /// focus to it, but a click on it is left to its owner.
+    /// </summary>
+    public bool StandIn { get; init; }
 }
 
 /// <summary>
@@ -50,6 +57,8 @@ internal sealed class PanelButton
 /// <item>A slider (<see cref="PanelButton.Slider"/>) is focused like a button, but is never pressed: while it
 /// has the focus Left and Right step its value (Up, Down and Tab still move the focus), and a press on it sets
 /// the value under the pointer and drags it until the button is let go.</item>
+/// <item>A stand-in (<see cref="PanelButton.StandIn"/>) for a button of another's is focused and pressed by the
+/// keys like the set's own, and focused by the mouse over it; a click on it is left to its owner.</item>
 /// </list>
 /// A move and a press in one frame (keys quicker than the frames) press the button the move went to.
 /// </summary>
@@ -83,6 +92,14 @@ internal sealed class ButtonSet
     public PanelButton Add(string label, Color color, Action pressed, Func<bool>? shown = null, int tag = -1)
     {
         var button = new PanelButton(label, color, pressed, shown) { Tag = tag };
+        buttons.Add(button);
+        return button;
+    }
+
+    /// <summary>A stand-in for another's button (see <see cref="PanelButton.StandIn"/>): the keys press it, never a click.</summary>
+    public PanelButton AddStandIn(Action pressed, Func<bool>? shown = null)
+    {
+        var button = new PanelButton("", default, pressed, shown) { StandIn = true };
         buttons.Add(button);
         return button;
     }
@@ -161,7 +178,8 @@ internal sealed class ButtonSet
         lastPointer = at;
         if (input.Pressed)
         {
-            held = over;
+            // A click on a stand-in is its owner's.
+            held = over is { StandIn: true } ? null : over;
             if (over?.Slider is { } slider)
             {
                 Focused = over;

@@ -15,9 +15,10 @@ namespace Sizzle.FrontEnd.Screens;
 /// the next-level button it offers Levels (the map), Retry first after a level that earned no star (the level
 /// again, as the map replays it), and, after a replayed level, Continue at the level reached when that is not
 /// where the next-level button leads. It does not cover the station: a click on one of its buttons is its own,
-/// every other input goes on to the level, and so do the keys after a level that earned a star (Enter presses
-/// the next-level button). After a level that earned none the keys are the result's: the focus starts on Retry,
-/// so Enter plays the level again.
+/// every other input goes on to the level. The keys and the pad move the focus along the whole row, the level's
+/// next-level button included (Left, Right, Tab, as on every screen of the kit), and Enter presses the focused
+/// one: the focus starts on the next-level button after a level that earned a star, so Enter goes on as it always
+/// has (the level's own button takes the key), and on Retry after a level that earned none, so Enter plays it again.
 /// </summary>
 internal sealed class ResultScreen : Screen
 {
@@ -34,11 +35,17 @@ internal sealed class ResultScreen : Screen
     private const float Gap = 14f;
     private const float NeedWidth = 640f;
     private const float NeedHeight = 400f;
+    private const float RingGap = 5f;
+    private const float RingWidth = 4f;
+    private const float RingRoundness = 0.45f;
 
     private readonly ButtonSet buttons = new();
     private readonly PanelButton continueButton;
     private readonly PanelButton retryButton;
     private readonly PanelButton levelsButton;
+    private readonly PanelButton nextButton;
+    private bool nextShown;
+    private bool nextByKey;
     private Language words = Languages.English;
     private Language? linesIn;
     private bool levels;
@@ -61,9 +68,12 @@ internal sealed class ResultScreen : Screen
 
     public ResultScreen()
     {
+        // In the order they stand, left to right, so the keys move along the row as it looks.
         retryButton = buttons.Add("", Palette.Go, () => retry = true, () => Result?.Stars == 0);
-        levelsButton = buttons.Add("", Palette.Action, () => levels = true);
         continueButton = buttons.Add("", Palette.Action, () => continueAtReached = true, () => ContinueGoesElsewhere);
+        levelsButton = buttons.Add("", Palette.Action, () => levels = true);
+        // The level draws its own next-level button and takes its clicks; the keys reach it here, in its place.
+        nextButton = buttons.AddStandIn(() => nextByKey = true, () => nextShown);
         Label(words);
     }
 
@@ -82,6 +92,12 @@ internal sealed class ResultScreen : Screen
     public LevelResult? Result { get; private set; }
 
     public IReadOnlyList<PanelButton> Buttons => buttons.Buttons;
+
+    /// <summary>The button the keys press: one of the result's own, or the stand-in for the level's next-level button.</summary>
+    public PanelButton? Focused => buttons.Focused;
+
+    /// <summary>The stand-in for the level's own next-level button, where that button stands.</summary>
+    public PanelButton NextLevel => nextButton;
 
     public float Scale => scale;
 
@@ -148,10 +164,6 @@ internal sealed class ResultScreen : Screen
         {
             buttons.Open();
             age = 0;
-            if (Result.Stars == 0)
-            {
-                buttons.Focused = retryButton;
-            }
         }
 
         if (was != Result || linesIn != words)
@@ -174,6 +186,7 @@ internal sealed class ResultScreen : Screen
         var c = b.ScreenPosition / scale;
         var size = new Vector2(MathF.Abs(b.ScreenSize.X), MathF.Abs(b.ScreenSize.Y)) / scale;
         next = new Box(c.X - size.X / 2, height - c.Y - size.Y / 2, size.X, size.Y);
+        nextShown = b.IsActiveAndEnabled;
         reachedLevel = session!.ReachedLevelId;
         if (continueLevel != reachedLevel || continueIn != words)
         {
@@ -183,12 +196,15 @@ internal sealed class ResultScreen : Screen
         }
 
         buttons.Refresh();
+        // Retry first after no star, the next level after one; a focused button that went (Continue) leaves it there too.
+        buttons.Focused ??= Result.Stars == 0 ? retryButton : nextShown ? nextButton : levelsButton;
 
         // In a row to the left of the next-level button, wherever the level's screen puts it: Retry first.
+        nextButton.Bounds = next;
         float x = next.X - ButtonGap;
         float y = next.Y + (next.Height - ButtonHeight) / 2;
         x -= LevelsWidth;
-        buttons.Buttons[1].Bounds = new Box(x, y, LevelsWidth, ButtonHeight);
+        levelsButton.Bounds = new Box(x, y, LevelsWidth, ButtonHeight);
         if (continueButton.Shown)
         {
             x -= ButtonGap + ContinueWidth;
@@ -237,18 +253,18 @@ internal sealed class ResultScreen : Screen
             return false;
         }
 
-        levels = continueAtReached = retry = false;
+        levels = continueAtReached = retry = nextByKey = false;
         var at = new Vector2(input.Position.X / scale, height - input.Position.Y / scale);
         if (input.Pressed)
         {
-            swallowing = buttons.ButtonAt(at) is not null;
+            // A click on the level's own next-level button is the level's.
+            swallowing = buttons.ButtonAt(at) is { StandIn: false };
         }
 
-        // After a star the keys go on to the level (Enter presses its next-level button) and only clicks are the
-        // result's own; after none the keys are the result's too, Enter pressing the focused button (Retry first).
-        bool keys = Result.Stars == 0;
-        bool pressed = buttons.Update(input, at, keys);
-        bool mine = swallowing || (keys && pressed);
+        // Enter on the next-level button goes on to the level, which presses its own button for the key, as a
+        // click there would; on one of the result's own buttons it is the result's.
+        bool pressed = buttons.Update(input, at);
+        bool mine = swallowing || (pressed && !nextByKey);
         if (!input.Down && !input.Pressed)
         {
             swallowing = false;
@@ -332,7 +348,15 @@ internal sealed class ResultScreen : Screen
         for (int k = 0; k < buttons.Buttons.Count; k++)
         {
             var b = buttons.Buttons[k];
-            if (b.Shown)
+            if (b == nextButton)
+            {
+                // The level draws its own button; the focus is a ring round it.
+                if (b.Shown && buttons.IsLit(b))
+                {
+                    canvas.Rim(b.Bounds.Grown(RingGap), Palette.FocusRing, RingWidth, RingRoundness);
+                }
+            }
+            else if (b.Shown)
             {
                 canvas.Button(b.Bounds, b.Color, b.Label, 26, buttons.IsLit(b), buttons.IsHeld(b));
             }
