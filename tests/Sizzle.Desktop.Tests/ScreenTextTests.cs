@@ -197,10 +197,7 @@ public sealed class ScreenTextTests
 
     /// <summary>The keys' and the pad's guide along the bottom of a level in play fits the window in every language, at its own size.</summary>
     [Theory]
-    [InlineData(800, 500, 1.5f)]
-    [InlineData(1280, 800, 1f)]
-    [InlineData(720, 1280, 1.25f)]
-    [InlineData(2560, 1080, 1f)]
+    [MemberData(nameof(Shapes))]
     public void The_key_guide_fits_the_window_in_every_language(int width, int height, float uiScale)
     {
         var measure = Font.Value!;
@@ -432,6 +429,167 @@ public sealed class ScreenTextTests
             faults.AddRange(Faults(canvas, Font.Value!, width, height, language.Code + " burnt result", smallest));
         }
 
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A run kept of a far level, earning more than any level pays, watched over the whole window: the viewer's
+    /// bar (its title, its clock, BACK, seeking, pause and play, the pace), and once the run is over the line that
+    /// says so and the sentence of a replay that went another way, in every language.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_best_runs_viewer_fits_its_texts_in_every_language(int width, int height, float uiScale)
+    {
+        var measure = Font.Value!;
+        var front = Front(width, height, uiScale, scripted: false, level: 0);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
+        var frame = Frame(width, height) with { UiScale = uiScale };
+        var watching = new FrontEnd.Replays.RunViewer(LastLevelRun(width, height), Content);
+        front.Viewer.Watch(watching);
+        front.Open(front.Viewer, frame);
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            watching.SeekTo(0);
+            watching.Paused = false;
+            foreach (var speed in new[] { 0.5f, 4f })
+            {
+                watching.SetSpeed(speed);
+                front.Frame(frame, 1f / 60);
+                front.Draw(canvas);
+                faults.AddRange(Faults(canvas, measure, width, height, $"{language.Code} viewer at {speed}x", smallest));
+            }
+
+            watching.Paused = true;
+            front.Frame(frame, 1f / 60);
+            front.Draw(canvas);
+            faults.AddRange(Faults(canvas, measure, width, height, language.Code + " viewer paused", smallest));
+
+            watching.SeekTo(watching.Frames);
+            front.Frame(frame, 1f / 60);
+            front.Draw(canvas);
+            Assert.NotNull(front.Viewer.Problem);
+            Assert.Contains(canvas.Texts(), t => front.Viewer.Problem!.StartsWith(t, StringComparison.Ordinal));
+            Assert.Contains(language[Phrase.ViewerOver], canvas.Texts());
+            faults.AddRange(Faults(canvas, measure, width, height, language.Code + " viewer at the end", smallest));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A run of level 9,999 alone (the levels go on past the last template), said to have earned 99,999 (more than
+    /// a level pays), so its title is as long as a player's is likely to get; its checkpoint disagrees, so watched
+    /// to its end it says it went another way.
+    /// </summary>
+    private static SessionRecording LastLevelRun(int width, int height)
+    {
+        var start = new LevelStart(9_998, new Engine.Time.RandomState(1, 2, 3, 4), 0, 0, 99_999, 2, 1f, false, 1f);
+        var run = new SessionRecording
+        {
+            GameVersion = "test",
+            ContentHash = "built-in",
+            Width = width,
+            Height = height,
+            Preferences = new Dictionary<string, int> { [LevelController.CurrentLevelKey] = start.LevelId },
+            Level = start,
+        };
+        for (int i = 0; i < 2 * FrontEnd.GameFrontEnd.CheckpointFrames; i++)
+        {
+            run.Frames.Add(RecordedFrame.None with { Dt = 1f / 60, TimeScale = 1f, Hints = false, Input = new InputFrame { ScreenWidth = width, ScreenHeight = height } });
+        }
+
+        run.Checkpoints.Add(new Checkpoint(FrontEnd.GameFrontEnd.CheckpointFrames, 0x0123_4567_89ab_cdef));
+        run.End = new SessionEnd(run.Frames.Count, 99_999, start.LevelId, "0");
+        return run;
+    }
+
+    /// <summary>Every achievement's toast, slid all the way in over the station, fits its card in every language.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_achievements_toast_fits_its_card_in_every_language(int width, int height, float uiScale)
+    {
+        var measure = Font.Value!;
+        var front = Front(width, height, uiScale, scripted: false, level: 0);
+        front.Close(front.Start);
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        float smallest = width == 1280 && height == 800 && uiScale == 1f ? SmallestReadable : 0f;
+        foreach (var language in Languages.All)
+        {
+            Speak(front, language, width, height);
+            foreach (var award in Achievements.All)
+            {
+                front.Toasts.Clear();
+                front.Toasts.Show(award);
+                front.Toasts.Advance(ToastLayer.SlideSeconds);
+                front.Draw(canvas);
+                Assert.Contains(front.Toasts.TitleOf(award), canvas.Texts());
+                faults.AddRange(Faults(canvas, measure, width, height, $"{language.Code} toast {award.Id}", smallest));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Every first-time hint (what the cooking bar means, a request, a pest) as it shows to a player on the keys
+    /// and to one on a pad, in its box beside what it explains, fits the window in every language. The scripted
+    /// player plays the first levels until each hint has shown.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_hint_for_the_keys_and_the_pad_fits_the_window_in_every_language(int width, int height, float uiScale)
+    {
+        var measure = Font.Value!;
+        var preferences = new MemoryPreferenceStore();
+        var front = new GameFrontEnd(new FrontEndSetup
+        {
+            BuildWorld = () => GameWorlds.Build(1, new MemoryLog(), preferences, Content, new MemoryAnalyticsSink(), width, height, scriptedPlayer: true),
+            Content = Content,
+            Settings = LiveSettings.InMemory(GameSettings.Defaults with { UiScale = uiScale, Hints = true }),
+            ScriptedPlayer = true,
+        });
+        front.Measure = measure;
+        var canvas = new ScreenCanvas();
+        var faults = new List<string>();
+        var seen = new HashSet<HintKind>();
+        for (int i = 0; i < 60 * 60 * 10 && seen.Count < Enum.GetValues<HintKind>().Length; i++)
+        {
+            front.Frame(Frame(width, height), 1f / 60);
+            if (front.Session?.Hints.Showing is not HintKind kind || !seen.Add(kind))
+            {
+                continue;
+            }
+
+            foreach (var language in Languages.All)
+            {
+                Speak(front, language, width, height);
+                // Tab means nothing to a level: it only says which device the player holds.
+                foreach (var (device, keys) in new[] { (InputDevice.Keyboard, InputKeys.Tab), (InputDevice.Pad, InputKeys.Tab | InputKeys.FromPad) })
+                {
+                    front.Frame(Frame(width, height) with { Keys = keys }, 1f / 60);
+                    Assert.Equal(device, front.LastDevice);
+                    front.Draw(canvas);
+                    string said = KeyGuide.HintText(kind, device, front.Settings.Current.Keys, language);
+                    Assert.Contains(canvas.Texts(), t => said.StartsWith(t, StringComparison.Ordinal));
+                    faults.AddRange(Faults(canvas, measure, width, height, $"{language.Code} {device} hint {kind}", 0f));
+                    if (front.Hint.Shown is { } box)
+                    {
+                        float s = front.Hint.Scale;
+                        if (box.X * s < -0.5f || box.Y * s < -0.5f || box.Right * s > width + 0.5f || box.Bottom * s > height + 0.5f)
+                        {
+                            faults.Add($"{language.Code} {device}: the hint's box for {kind} {box} runs off a {width}x{height} window");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<HintKind>().ToHashSet(), seen);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -21,7 +21,8 @@ internal sealed class ToastLayer : Screen
     /// <summary>Toasts waiting beyond this many are dropped (a save that earns the lot at once shows the first few).</summary>
     public const int MostWaiting = 8;
 
-    private const float CardWidth = 400f;
+    // Wide enough for the longest title of every language at its own size.
+    private const float CardWidth = 440f;
     private const float CardHeight = 78f;
     private const float Margin = 10f;
     private const float NeedWidth = 520f;

@@ -26,6 +26,12 @@ internal sealed class ViewerScreen : Screen
     private const float ButtonGap = 14f;
     private const float RingGap = 5f;
     private const float RingWidth = 4f;
+
+    // The sentence of a run that went another way, along the top: wrapped onto as many lines as it needs, never shrunk.
+    private const float ProblemSize = 22f;
+    private const float ProblemMargin = 20f;
+    private const float ProblemLineShare = 1.15f;
+    private const float ProblemLeastHeight = 64f;
     private static readonly float[] Widths = [150f, 90f, 140f, 150f, 140f, 120f];
 
     private readonly ButtonSet buttons = new();
@@ -43,6 +49,10 @@ internal sealed class ViewerScreen : Screen
     private string over = Languages.English[Phrase.ViewerOver];
     private string? problem;
     private string? problemOf;
+    private string[] problemLines = [];
+    private string? problemWrapped;
+    private float problemWidth;
+    private ITextMeasure? problemMeasure;
     private string title = "";
     private string clock = "";
     private long clockSecond = -1;
@@ -220,8 +230,24 @@ internal sealed class ViewerScreen : Screen
         canvas.Text(run.AtEnd ? over : clock, new Vector2(width - 24f, textY), 26, Palette.Ink, TextAlign.Right);
         if (problem is not null)
         {
-            canvas.Box(new Box(0, 0, width, 64f), Palette.Problem);
-            canvas.Text(problem, new Vector2(width / 2f, 32f), 22, Palette.Ink, TextAlign.Center, width - 40f);
+            float room = width - 2 * ProblemMargin;
+            if (!ReferenceEquals(problem, problemWrapped) || problemWidth != room || problemMeasure != front.Measure)
+            {
+                // Wrapped once for the sentence and the window, not every frame.
+                problemLines = TextWrap.Lines(front.Measure, problem, ProblemSize, room);
+                problemWrapped = problem;
+                problemWidth = room;
+                problemMeasure = front.Measure;
+            }
+
+            float line = ProblemSize * ProblemLineShare;
+            float high = MathF.Max(ProblemLeastHeight, problemLines.Length * line + ProblemMargin);
+            canvas.Box(new Box(0, 0, width, high), Palette.Problem);
+            float first = high / 2f - (problemLines.Length - 1) * line / 2f;
+            for (int i = 0; i < problemLines.Length; i++)
+            {
+                canvas.Text(problemLines[i], new Vector2(width / 2f, first + i * line), ProblemSize, Palette.Ink, TextAlign.Center, room);
+            }
         }
 
         for (int k = 0; k < buttons.Buttons.Count; k++)
