@@ -12,6 +12,9 @@ public abstract class Collider : Component
     // The collider's place in creation order (a tie between two ray hits goes to the first made).
     internal int order;
 
+    // Where it stands in the world's list of colliders; -1 once it has left it.
+    internal int listIndex = -1;
+
     // The colliders (by id) of the pairs this one keeps: those it touched in the step before (sorted) and in
     // the step now running. A pair is kept by its moving side, or by the first made of two moving ones.
     internal List<int>? touchedBefore;
@@ -199,6 +202,9 @@ public sealed class Rigidbody : Component
     internal long weighedStep = -1;
     internal long changedStep = -1;
     internal bool goingToSleep;
+
+    // Where it stands in the world's list of bodies; -1 once it has left it.
+    internal int listIndex = -1;
 
     public bool IsKinematic
     {

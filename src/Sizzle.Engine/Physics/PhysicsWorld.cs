@@ -66,6 +66,11 @@ public sealed class PhysicsWorld
     private int[] parkedNext = [];
     private int freeParked = -1;
 
+    // Whether each collider and each body of the world's lists sleeps, kept beside the lists in their order, so
+    // that a step walks past the sleepers without reading each one's own fields (spread over far more memory).
+    private bool[] colliderAsleep = new bool[64];
+    private bool[] bodyAsleep = new bool[64];
+
     // The colliders that took part in the last step.
     private Collider[] previous = new Collider[64];
     private int previousCount;
@@ -145,10 +150,31 @@ public sealed class PhysicsWorld
     internal void Added(Collider collider)
     {
         collider.order = ++lastOrder;
+        var colliders = world.Colliders;
+        collider.listIndex = colliders.Count - 1;
+        if (colliderAsleep.Length < colliders.Count)
+        {
+            Array.Resize(ref colliderAsleep, 2 * colliders.Count);
+        }
+
+        colliderAsleep[collider.listIndex] = collider.asleep;
         byLayer[collider.SceneObject.Layer].Add(collider);
         collider.touchedBefore = TouchList(collider.TouchRoom);
         collider.touchedNow = TouchList(collider.TouchRoom);
         MakeRoom(world.Colliders.Count);
+    }
+
+    /// <summary>A body was made, at the end of the world's list of bodies.</summary>
+    internal void Added(Rigidbody body)
+    {
+        var bodies = world.Bodies;
+        body.listIndex = bodies.Count - 1;
+        if (bodyAsleep.Length < bodies.Count)
+        {
+            Array.Resize(ref bodyAsleep, 2 * bodies.Count);
+        }
+
+        bodyAsleep[body.listIndex] = body.asleep;
     }
 
     /// <summary>
@@ -203,10 +229,13 @@ public sealed class PhysicsWorld
             var collider = colliders[i];
             if (!collider.IsDestroyed)
             {
+                collider.listIndex = kept;
+                colliderAsleep[kept] = collider.asleep;
                 colliders[kept++] = collider;
                 continue;
             }
 
+            collider.listIndex = -1;
             if (collider.touchedBefore is { } before)
             {
                 spareTouchLists.Push(before);
@@ -227,6 +256,45 @@ public sealed class PhysicsWorld
             {
                 byLayer[layer].RemoveAll(static c => c.IsDestroyed);
             }
+        }
+    }
+
+    /// <summary>Drops the destroyed bodies from the world's list, in one pass that keeps the order.</summary>
+    internal void LetGoOfDestroyed(List<Rigidbody> bodies)
+    {
+        int kept = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsDestroyed)
+            {
+                body.listIndex = -1;
+                continue;
+            }
+
+            body.listIndex = kept;
+            bodyAsleep[kept] = body.asleep;
+            bodies[kept++] = body;
+        }
+
+        bodies.RemoveRange(kept, bodies.Count - kept);
+    }
+
+    private void SetAsleep(Rigidbody body, bool asleep)
+    {
+        body.asleep = asleep;
+        if (body.listIndex >= 0)
+        {
+            bodyAsleep[body.listIndex] = asleep;
+        }
+    }
+
+    private void SetAsleep(Collider collider, bool asleep)
+    {
+        collider.asleep = asleep;
+        if (collider.listIndex >= 0)
+        {
+            colliderAsleep[collider.listIndex] = asleep;
         }
     }
 
@@ -292,10 +360,16 @@ public sealed class PhysicsWorld
         wokenBeforeGather = wokenColliders.Count;
         var bodies = world.Bodies;
         int count = bodies.Count;
+        var asleep = bodyAsleep;
         for (int i = 0; i < count; i++)
         {
+            if (asleep[i])
+            {
+                continue;
+            }
+
             var body = bodies[i];
-            if (!body.asleep && body.IsActiveAndEnabled)
+            if (body.IsActiveAndEnabled)
             {
                 body.Integrate(dt, Gravity);
             }
@@ -387,8 +461,14 @@ public sealed class PhysicsWorld
         int bodyCount = 0;
         for (int i = 0; i < count; i++)
         {
+            // Read afresh each time: a sleeper further on may wake while this pass runs, and is taken in.
+            if (colliderAsleep[i])
+            {
+                continue;
+            }
+
             var collider = colliders[i];
-            if (collider.asleep || !collider.IsActiveAndEnabled)
+            if (!collider.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -553,7 +633,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Wake(Rigidbody body)
     {
-        body.asleep = false;
+        SetAsleep(body, false);
         body.stillFor = 0;
         if (body.SceneObject.sleeper == body)
         {
@@ -564,7 +644,7 @@ public sealed class PhysicsWorld
         {
             var next = collider.nextAsleep;
             sleepers.Remove(collider);
-            collider.asleep = false;
+            SetAsleep(collider, false);
             collider.nextAsleep = null;
             collider.sleepingBody = null;
             collider.gatheredStep = stepCount - 1;
@@ -672,7 +752,7 @@ public sealed class PhysicsWorld
             if (body is { goingToSleep: true })
             {
                 body.goingToSleep = false;
-                body.asleep = true;
+                SetAsleep(body, true);
                 body.SceneObject.sleeper = body;
             }
         }
@@ -722,7 +802,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        collider.asleep = true;
+        SetAsleep(collider, true);
         collider.sleepingBody = body;
         collider.nextAsleep = body.firstAsleep;
         body.firstAsleep = collider;

@@ -489,7 +489,7 @@ public sealed class World
             updaters.RemoveAll(static c => c.destroyed);
             Physics.LetGoOfDestroyed(colliders);
 
-            bodies.RemoveAll(static c => c.destroyed);
+            Physics.LetGoOfDestroyed(bodies);
             cameras.RemoveAll(static c => c.destroyed);
             canvases.RemoveAll(static c => c.destroyed);
             uiElements.RemoveAll(static c => c.destroyed);
@@ -599,6 +599,7 @@ public sealed class World
                 break;
             case Rigidbody body:
                 bodies.Add(body);
+                Physics.Added(body);
                 break;
             case Camera camera:
                 cameras.Add(camera);
