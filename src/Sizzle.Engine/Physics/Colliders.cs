@@ -16,13 +16,12 @@ public abstract class Collider : Component
     internal int listIndex = -1;
 
     // The colliders (by id) of the pairs this one keeps: those it touched in the step before (sorted) and in
-    // the step now running. A pair is kept by its moving side, or by the first made of two moving ones.
-    internal List<int>? touchedBefore;
+    // the step now running. A pair is kept by the younger of its two colliders.
+    internal TouchRecord touches;
 
     // The body on the same object, as last looked up, and the object's component version then.
     private Rigidbody? body;
     private int bodyLookedUpAt = -1;
-    internal List<int>? touchedNow;
     internal long touchedNowStep = -1;
     private int touchRoom;
 
@@ -38,8 +37,10 @@ public abstract class Collider : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             touchRoom = value;
-            touchedBefore?.EnsureCapacity(value);
-            touchedNow?.EnsureCapacity(value);
+            if (touches.HasRoom)
+            {
+                touches.EnsureRoom(value);
+            }
         }
     }
 
@@ -133,6 +134,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         shapeVersion++;
+        NoteChange();
         WakeSleeperHere();
     }
 
@@ -212,6 +214,7 @@ public sealed class Rigidbody : Component
         set
         {
             kinematic = value;
+            NoteChange();
             WakeIfAsleep();
         }
     }

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld
 
     // Per-step buffers, grown as needed and reused, so that a steady step allocates nothing.
     private Entry[] entries = new Entry[64];
+    private WorldShape[] shapes = new WorldShape[64]; // each entry's shape as placed, beside the entries
     private Slim[] slim = new Slim[64];
     private int entryCount;
     private readonly ContactGrid grid = new();
@@ -57,7 +58,9 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> wakeQueue = new(64);
     private readonly List<Collider> wokenColliders = new(64);
     private readonly List<Collider> around = new(64);
+    private readonly List<int> fallers = new(64); // the entries whose bodies were weighed to fall asleep in this step
     private bool wokeWhileGathering;
+    private long changesAtGathering;
     private bool allowSleep = true;
     private int wokenBeforeGather;
 
@@ -75,9 +78,10 @@ public sealed class PhysicsWorld
     private Collider[] previous = new Collider[64];
     private int previousCount;
 
-    // Lists of touching pairs given back by colliders that have gone, for colliders still to come.
-    private const int TouchListCapacity = 16;
-    private readonly Stack<List<int>> spareTouchLists = new(64);
+    // Records of touching pairs given back by colliders that have gone, for colliders still to come; each
+    // half of a new one holds this many.
+    internal const int TouchListCapacity = 16;
+    private readonly Stack<int[]> spareTouchLists = new(64);
 
     // The pairs that began to touch in this step, reported once all are found, in the order of a sweep along x.
     private readonly List<Fresh> fresh = new(64);
@@ -159,8 +163,7 @@ public sealed class PhysicsWorld
 
         colliderAsleep[collider.listIndex] = collider.asleep;
         byLayer[collider.SceneObject.Layer].Add(collider);
-        collider.touchedBefore = TouchList(collider.TouchRoom);
-        collider.touchedNow = TouchList(collider.TouchRoom);
+        collider.touches.Take(TouchArray(collider.TouchRoom));
         MakeRoom(world.Colliders.Count);
     }
 
@@ -186,16 +189,18 @@ public sealed class PhysicsWorld
         if (entries.Length < colliders)
         {
             Array.Resize(ref entries, 2 * colliders);
+            Array.Resize(ref shapes, 2 * colliders);
             Array.Resize(ref slim, 2 * colliders);
         }
 
         grid.MakeRoom(colliders);
         sleepers.MakeRoom(colliders);
-        spareTouchLists.EnsureCapacity(2 * colliders);
+        spareTouchLists.EnsureCapacity(colliders);
         fresh.EnsureCapacity(colliders);
         wakeQueue.EnsureCapacity(colliders);
         wokenColliders.EnsureCapacity(colliders);
         around.EnsureCapacity(colliders);
+        fallers.EnsureCapacity(colliders);
         if (previous.Length < colliders)
         {
             Array.Resize(ref previous, 2 * colliders);
@@ -207,17 +212,19 @@ public sealed class PhysicsWorld
         }
     }
 
-    private List<int> TouchList(int room = 0)
+    /// <summary>An array for a collider's record of touching pairs, two halves of at least <paramref name="room"/>.</summary>
+    private int[] TouchArray(int room)
     {
-        if (spareTouchLists.Count == 0)
+        if (spareTouchLists.Count > 0)
         {
-            return new List<int>(Math.Max(TouchListCapacity, room));
+            var spare = spareTouchLists.Pop();
+            if (spare.Length >= 2 * room)
+            {
+                return spare;
+            }
         }
 
-        var list = spareTouchLists.Pop();
-        list.Clear();
-        list.EnsureCapacity(room);
-        return list;
+        return new int[2 * Math.Max(TouchListCapacity, room)];
     }
 
     /// <summary>Drops the destroyed colliders from the world's list, keeping their lists of pairs for new ones.</summary>
@@ -236,17 +243,10 @@ public sealed class PhysicsWorld
             }
 
             collider.listIndex = -1;
-            if (collider.touchedBefore is { } before)
+            if (collider.touches.Release() is { } array)
             {
-                spareTouchLists.Push(before);
+                spareTouchLists.Push(array);
             }
-
-            if (collider.touchedNow is { } now)
-            {
-                spareTouchLists.Push(now);
-            }
-
-            collider.touchedBefore = collider.touchedNow = null;
         }
 
         if (kept < colliders.Count)
@@ -382,18 +382,7 @@ public sealed class PhysicsWorld
             anyBody = Gather(lookForChanges: false);
         }
 
-        for (int i = 0; i < entryCount; i++)
-        {
-            var collider = entries[i].Collider;
-            BeginTouches(collider);
-            ref readonly var shape = ref entries[i].Shape;
-            collider.gatheredStep = stepCount;
-            collider.gatheredPlacement = collider.PlacedAtVersion;
-            collider.gatheredShape = collider.PlacedShapeVersion;
-            collider.gatheredPart = PartOf(in entries[i]);
-            collider.gatheredMin = shape.Min;
-            collider.gatheredMax = shape.Max;
-        }
+        changesAtGathering = world.changeCount;
 
         RestoreParked();
         if (anyBody)
@@ -414,12 +403,26 @@ public sealed class PhysicsWorld
             }
         }
 
+        // Bodies on something still come to rest, and each one's sleep is weighed, in one pass.
+        bool weigh = anyBody && allowSleep;
+        fallers.Clear();
+        bool unchangedSinceGathering = world.changeCount == changesAtGathering;
         for (int i = 0; i < entryCount; i++)
         {
             var body = entries[i].Body;
-            if (body is not null && body.touchesStatic)
+            if (body is null)
+            {
+                continue;
+            }
+
+            if (body.touchesStatic)
             {
                 body.Settle();
+            }
+
+            if (weigh && Weigh(i, body, dt, unchangedSinceGathering))
+            {
+                fallers.Add(i);
             }
         }
 
@@ -432,9 +435,9 @@ public sealed class PhysicsWorld
             }
         }
 
-        if (anyBody && allowSleep)
+        if (fallers.Count > 0)
         {
-            FallAsleep(dt);
+            FallAsleep();
         }
 
         previousCount = entryCount;
@@ -481,6 +484,7 @@ public sealed class PhysicsWorld
             if (entryCount == entries.Length)
             {
                 Array.Resize(ref entries, entries.Length * 2);
+                Array.Resize(ref shapes, entries.Length);
                 Array.Resize(ref slim, entries.Length);
             }
 
@@ -492,23 +496,37 @@ public sealed class PhysicsWorld
             entry.Object = owner;
             entry.Static = !hasBody;
             entry.Body = hasBody && !body!.IsKinematic ? body : null;
-            entry.Shape = collider.PlacedShape();
+            ref var shape = ref shapes[entryCount];
+            shape = collider.PlacedShape();
             entry.Id = collider.physicsId;
             entry.Parentless = owner.Transform.Parent is null;
             collider.seenStep = stepCount;
             if (entry.Body is not null)
             {
                 anyBody = true;
-                var extent = entry.Shape.Max - entry.Shape.Min;
+                var extent = shape.Max - shape.Min;
                 bodySizes += MathF.Max(extent.X, extent.Z);
                 bodyCount++;
             }
 
             if (lookForChanges)
             {
-                LookForChange(collider, in entry);
+                LookForChange(collider, in entry, in shape);
             }
 
+            // What this step sees of the collider, kept for the next one, while the collider is at hand; a
+            // second pass (after a sleeper woke) writes the same again, and its records begin only once.
+            if (collider.touchedNowStep != stepCount)
+            {
+                BeginTouches(collider);
+            }
+
+            collider.gatheredStep = stepCount;
+            collider.gatheredPlacement = collider.PlacedAtVersion;
+            collider.gatheredShape = collider.PlacedShapeVersion;
+            collider.gatheredPart = PartOf(in entry);
+            collider.gatheredMin = shape.Min;
+            collider.gatheredMax = shape.Max;
             entryCount++;
         }
 
@@ -559,7 +577,7 @@ public sealed class PhysicsWorld
     /// every sleeper about where it was and where it is: only an unchanged neighbour leaves a sleeper's
     /// contacts as they were.
     /// </summary>
-    private void LookForChange(Collider collider, in Entry entry)
+    private void LookForChange(Collider collider, in Entry entry, in WorldShape shape)
     {
         bool known = collider.gatheredStep == stepCount - 1;
         if (known && collider.gatheredPlacement == collider.PlacedAtVersion && collider.gatheredShape == collider.PlacedShapeVersion &&
@@ -583,7 +601,7 @@ public sealed class PhysicsWorld
             WakeAround(collider.gatheredMin, collider.gatheredMax);
         }
 
-        WakeAround(entry.Shape.Min, entry.Shape.Max);
+        WakeAround(shape.Min, shape.Max);
     }
 
     /// <summary>Wakes, in the middle of a step, every sleeper whose bounds meet the box.</summary>
@@ -683,12 +701,7 @@ public sealed class PhysicsWorld
                     {
                         var keeper = other.physicsId > collider.physicsId ? other : collider;
                         int partner = keeper == collider ? other.physicsId : collider.physicsId;
-                        var before = keeper.touchedBefore ??= TouchList(keeper.TouchRoom);
-                        int at = before.BinarySearch(partner);
-                        if (at < 0)
-                        {
-                            before.Insert(~at, partner);
-                        }
+                        keeper.touches.AddBefore(partner, keeper.TouchRoom);
                     }
 
                     FreeParked(node);
@@ -700,45 +713,50 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Weighs each resting body's sleep: one that rests, unchanged, for <see cref="RestBeforeSleep"/> falls
-    /// asleep, and the pairs its colliders touch are kept aside until it wakes.
+    /// Weighs the sleep of entry <paramref name="index"/>'s body: one that rests, unchanged, for
+    /// <see cref="RestBeforeSleep"/> is to fall asleep. When nothing in the world changed since the colliders
+    /// were gathered (no contact's reaction moved, hid, turned or reshaped anything), every entry is as it was
+    /// gathered: active, placed and shaped alike, its body active and moving; only the body's own rest is read.
     /// </summary>
-    private void FallAsleep(float dt)
+    private bool Weigh(int index, Rigidbody body, float dt, bool unchangedSinceGathering)
     {
-        bool anyFalls = false;
-        for (int i = 0; i < entryCount; i++)
+        bool unchanged;
+        bool stillMoving;
+        if (unchangedSinceGathering)
         {
-            var body = entries[i].Body;
-            if (body is null)
-            {
-                continue;
-            }
-
-            var collider = entries[i].Collider;
-            bool unchanged = collider.Transform.WorldVersion == collider.gatheredPlacement && collider.ShapeVersion == collider.gatheredShape &&
+            unchanged = true;
+            stillMoving = true;
+        }
+        else
+        {
+            var collider = entries[index].Collider;
+            unchanged = collider.Transform.WorldVersion == collider.gatheredPlacement && collider.ShapeVersion == collider.gatheredShape &&
                 collider.IsActiveAndEnabled;
-            if (body.weighedStep != stepCount)
-            {
-                body.weighedStep = stepCount;
-                bool rests = body.touchesStatic && body.changedStep != stepCount && body.IsActiveAndEnabled && !body.IsKinematic;
-                body.stillFor = rests ? body.stillFor + dt : 0;
-                body.goingToSleep = rests && unchanged && body.stillFor >= RestBeforeSleep;
-            }
-            else if (!unchanged)
-            {
-                body.goingToSleep = false;
-            }
-
-            anyFalls |= body.goingToSleep;
+            stillMoving = body.IsActiveAndEnabled && !body.IsKinematic;
         }
 
-        if (!anyFalls)
+        if (body.weighedStep != stepCount)
         {
-            return;
+            body.weighedStep = stepCount;
+            bool rests = body.touchesStatic && body.changedStep != stepCount && stillMoving;
+            body.stillFor = rests ? body.stillFor + dt : 0;
+            body.goingToSleep = rests && unchanged && body.stillFor >= RestBeforeSleep;
+        }
+        else if (!unchanged)
+        {
+            body.goingToSleep = false;
         }
 
-        for (int i = 0; i < entryCount; i++)
+        return body.goingToSleep;
+    }
+
+    /// <summary>The bodies weighed to fall asleep do, and the pairs their colliders touch are kept aside until they wake.</summary>
+    private void FallAsleep()
+    {
+        // Weighed in entry order; a body of several colliders may have been weighed awake again by a later one.
+        for (int f = 0; f < fallers.Count; f++)
         {
+            int i = fallers[f];
             var body = entries[i].Body;
             if (body is { goingToSleep: true })
             {
@@ -746,9 +764,9 @@ public sealed class PhysicsWorld
             }
         }
 
-        for (int i = 0; i < entryCount; i++)
+        for (int f = 0; f < fallers.Count; f++)
         {
-            var body = entries[i].Body;
+            var body = entries[fallers[f]].Body;
             if (body is { goingToSleep: true })
             {
                 body.goingToSleep = false;
@@ -806,7 +824,7 @@ public sealed class PhysicsWorld
         collider.sleepingBody = body;
         collider.nextAsleep = body.firstAsleep;
         body.firstAsleep = collider;
-        sleepers.Add(collider, entry.Shape.Min, entry.Shape.Max);
+        sleepers.Add(collider, shapes[index].Min, shapes[index].Max);
     }
 
     /// <summary>Keeps aside the pair of a collider that falls asleep and entry <paramref name="b"/>, if they touch now.</summary>
@@ -820,7 +838,7 @@ public sealed class PhysicsWorld
 
         var keeper = other.physicsId > collider.physicsId ? other : collider;
         int partner = keeper == collider ? other.physicsId : collider.physicsId;
-        if (keeper.touchedNow is not { } now || !now.Contains(partner))
+        if (!keeper.touches.TouchesNow(partner))
         {
             return;
         }
@@ -859,44 +877,8 @@ public sealed class PhysicsWorld
     /// <summary>What the collider touched in the last step becomes what it touched before; older records are dropped.</summary>
     private void BeginTouches(Collider collider)
     {
-        if (collider.touchedNowStep == stepCount - 1)
-        {
-            (collider.touchedBefore, collider.touchedNow) = (collider.touchedNow, collider.touchedBefore);
-            if (collider.touchedBefore is { Count: > 1 } before)
-            {
-                SortSmall(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(before));
-            }
-        }
-        else
-        {
-            collider.touchedBefore?.Clear();
-        }
-
-        collider.touchedNow?.Clear();
+        collider.touches.Begin(followsOn: collider.touchedNowStep == stepCount - 1);
         collider.touchedNowStep = stepCount;
-    }
-
-    /// <summary>Sorts a collider's few partner ids: in place, by insertion when there are only a few.</summary>
-    private static void SortSmall(Span<int> ids)
-    {
-        if (ids.Length > TouchListCapacity)
-        {
-            ids.Sort();
-            return;
-        }
-
-        for (int i = 1; i < ids.Length; i++)
-        {
-            int id = ids[i];
-            int j = i - 1;
-            while (j >= 0 && ids[j] > id)
-            {
-                ids[j + 1] = ids[j];
-                j--;
-            }
-
-            ids[j + 1] = id;
-        }
     }
 
     /// <summary>Enters every entry into the grid; one too large for it is marked to meet the bodies directly.</summary>
@@ -906,7 +888,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < entryCount; i++)
         {
             ref var entry = ref entries[i];
-            if (!grid.Enter(i, entry.Shape, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
+            ref readonly var shape = ref shapes[i];
+            if (!grid.Enter(i, shape, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
             {
                 entry.Large = true;
                 continue;
@@ -914,8 +897,8 @@ public sealed class PhysicsWorld
 
             entry.Large = false;
             ref var compact = ref slim[i];
-            compact.Min = entry.Shape.Min;
-            compact.Max = entry.Shape.Max;
+            compact.Min = shape.Min;
+            compact.Max = shape.Max;
             compact.X0 = entry.X0;
             compact.Z0 = entry.Z0;
             compact.Moves = entry.Body is not null;
@@ -995,14 +978,14 @@ public sealed class PhysicsWorld
     {
         ref var first = ref entries[a];
         ref var second = ref entries[b];
-        if (!boundsChecked && !Shapes.BoundsOverlap(first.Shape, second.Shape))
+        if (!boundsChecked && !Shapes.BoundsOverlap(shapes[a], shapes[b]))
         {
             return;
         }
 
         bool firstProbes = first.Body is not null && !Under(in second, in first);
         bool secondProbes = second.Body is not null && !Under(in first, in second);
-        if ((!firstProbes && !secondProbes) || !Shapes.Overlap(first.Shape, second.Shape, out var point))
+        if ((!firstProbes && !secondProbes) || !Shapes.Overlap(shapes[a], shapes[b], out var point))
         {
             return;
         }
@@ -1022,8 +1005,8 @@ public sealed class PhysicsWorld
         // table they land on would otherwise keep them all.
         var keeper = second.Id > first.Id ? second.Collider : first.Collider;
         int partner = keeper == first.Collider ? second.Id : first.Id;
-        (keeper.touchedNow ??= TouchList(keeper.TouchRoom)).Add(partner);
-        if (keeper.touchedBefore is not { Count: > 0 } before || before.BinarySearch(partner) < 0)
+        keeper.touches.AddNow(partner, keeper.TouchRoom);
+        if (!keeper.touches.TouchedBefore(partner))
         {
             // Of the two, the one further left in the sweep (or made first) comes first.
             bool swap = SweepsBefore(b, a);
@@ -1038,8 +1021,8 @@ public sealed class PhysicsWorld
     /// <summary>True when entry <paramref name="a"/> comes before <paramref name="b"/> in a sweep along x.</summary>
     private bool SweepsBefore(int a, int b)
     {
-        float ax = entries[a].Shape.Min.X;
-        float bx = entries[b].Shape.Min.X;
+        float ax = shapes[a].Min.X;
+        float bx = shapes[b].Min.X;
         return ax < bx || (ax == bx && a < b);
     }
 
@@ -1078,7 +1061,7 @@ public sealed class PhysicsWorld
         // A reaction earlier in this step may have taken one of them out: then they do not touch.
         if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
         {
-            pair.Keeper.touchedNow?.Remove(pair.Partner);
+            pair.Keeper.touches.RemoveNow(pair.Partner);
             return;
         }
 
@@ -1143,6 +1126,5 @@ public sealed class PhysicsWorld
         public int Z0;
         public int X1;
         public int Z1;
-        public WorldShape Shape;
     }
 }

@@ -42,12 +42,22 @@ public abstract class Component
             if (enabled != value)
             {
                 enabled = value;
+                NoteChange();
                 WakeSleeperHere();
             }
         }
     }
 
     /// <summary>Wakes the sleeping body on this component's object, if there is one: something about it changed.</summary>
+    /// <summary>Counts a change of this component that a physics step must notice (see <see cref="World.changeCount"/>).</summary>
+    internal void NoteChange()
+    {
+        if (sceneObject is { } owner)
+        {
+            owner.World.changeCount++;
+        }
+    }
+
     internal void WakeSleeperHere() => sceneObject?.sleeper?.RequestWake();
 
     /// <summary>Enabled, not destroyed and on an object that is active in the hierarchy.</summary>

@@ -89,6 +89,7 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = now;
+        World.changeCount++;
         sleeper?.RequestWake();
         if (now)
         {

@@ -185,6 +185,7 @@ public sealed class Transform
     /// <summary>Marks the world placement of this transform and everything under it as stale.</summary>
     private void MarkStale()
     {
+        SceneObject.World.changeCount++;
         if (stale)
         {
             return;

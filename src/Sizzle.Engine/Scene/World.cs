@@ -120,6 +120,13 @@ public sealed class World
 
     internal List<Collider> Colliders => colliders;
 
+    /// <summary>
+    /// Counts the changes that a physics step must notice after it has gathered its colliders: a placement
+    /// made stale, a shape, an enabled or kinematic flag or an object's activity changed, something destroyed.
+    /// While it stands still, nothing the step gathered has changed.
+    /// </summary>
+    internal long changeCount;
+
     internal List<Rigidbody> Bodies => bodies;
 
     internal List<Canvas> Canvases => canvases;
@@ -509,6 +516,7 @@ public sealed class World
 
         component.destroyed = true;
         anyDestroyed = true;
+        changeCount++;
         if (component.awoken)
         {
             component.OnDestroy();
@@ -552,6 +560,7 @@ public sealed class World
         }
 
         anyDestroyed = true;
+        changeCount++;
         treeScratch.Clear();
     }
 
