@@ -14,11 +14,6 @@ internal sealed class ContactGrid
     // An entry that covers more cells than this along x or z is large.
     private const int MaxCellsAcross = 8;
 
-    // Cells are about twice the size of a typical moving body, within these bounds.
-    private const float CellPerBodySize = 2f;
-    private const float SmallestCell = 0.05f;
-    private const float LargestCell = 8f;
-
     // Most colliders cover one to four cells; room is made for this many on average.
     private const int NodesPerCollider = 4;
 
@@ -61,11 +56,7 @@ internal sealed class ContactGrid
     }
 
     /// <summary>Sizes the cells for this step's moving bodies, from their typical extent across x and z.</summary>
-    public void SizeCells(float typicalBody)
-    {
-        float typical = typicalBody * CellPerBodySize;
-        cellSize = float.IsFinite(typical) ? Math.Clamp(typical, SmallestCell, LargestCell) : LargestCell;
-    }
+    public void SizeCells(float typicalBody) => cellSize = GridCells.SizeFor(typicalBody);
 
     /// <summary>Empties the grid for a step of <paramref name="entryCount"/> entries.</summary>
     public void Begin(int entryCount)
@@ -89,7 +80,7 @@ internal sealed class ContactGrid
     /// </summary>
     public bool Enter(int entry, in WorldShape shape, out int x0, out int z0, out int x1, out int z1)
     {
-        if (!CellRange(shape, inverse, out x0, out z0, out x1, out z1))
+        if (!GridCells.Range(shape.Min, shape.Max, inverse, MaxCellsAcross, out x0, out z0, out x1, out z1))
         {
             large.Add(entry);
             return false;
@@ -99,7 +90,7 @@ internal sealed class ContactGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                long key = PairKeys.Cell(x, z);
+                long key = GridCells.Cell(x, z);
                 if (nodeCount == nodeEntry.Length)
                 {
                     Array.Resize(ref nodeEntry, nodeEntry.Length * 2);
@@ -107,7 +98,7 @@ internal sealed class ContactGrid
                     Array.Resize(ref nodeCell, nodeEntry.Length);
                 }
 
-                int bucket = PairKeys.Hash(key) & bucketMask;
+                int bucket = GridCells.Hash(key) & bucketMask;
                 nodeCell[nodeCount] = key;
                 nodeEntry[nodeCount] = entry;
                 nodeNext[nodeCount] = bucketHeads[bucket];
@@ -120,7 +111,7 @@ internal sealed class ContactGrid
     }
 
     /// <summary>The first node of the bucket that holds <paramref name="cell"/>, or −1; nodes of other cells may share it.</summary>
-    public int FirstIn(long cell) => bucketHeads[PairKeys.Hash(cell) & bucketMask];
+    public int FirstIn(long cell) => bucketHeads[GridCells.Hash(cell) & bucketMask];
 
     /// <summary>The next node in the same bucket, or −1.</summary>
     public int Next(int node) => nodeNext[node];
@@ -131,15 +122,40 @@ internal sealed class ContactGrid
     /// <summary>The entry a node places.</summary>
     public int EntryOf(int node) => nodeEntry[node];
 
-    /// <summary>The cells a shape's bounds cover; false when it is too large (or too far out) to enter.</summary>
-    private static bool CellRange(in WorldShape shape, float inverse, out int x0, out int z0, out int x1, out int z1)
+}
+
+/// <summary>
+/// What the contact grid and the sleepers' grid share: square cells over the table's plane (x and z), sized
+/// from the bodies they hold, their ranges and their keys (two numbers in one, hashed so that nearby cells
+/// spread well).
+/// </summary>
+internal static class GridCells
+{
+    // Cells are about twice the size of a typical moving body, within these bounds.
+    private const float CellPerBodySize = 2f;
+    private const float SmallestCell = 0.05f;
+    private const float LargestCell = 8f;
+
+    /// <summary>The size of a cell for bodies of <paramref name="typicalBody"/> across x and z.</summary>
+    public static float SizeFor(float typicalBody)
+    {
+        float typical = typicalBody * CellPerBodySize;
+        return float.IsFinite(typical) ? Math.Clamp(typical, SmallestCell, LargestCell) : LargestCell;
+    }
+
+    /// <summary>
+    /// The cells the box from <paramref name="min"/> to <paramref name="max"/> covers, for cells of 1 /
+    /// <paramref name="inverse"/>; false (and the range all zero) when it covers <paramref name="across"/>
+    /// cells or more along x or z, or lies too far out to number.
+    /// </summary>
+    public static bool Range(Vector3 min, Vector3 max, float inverse, int across, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = z0 = x1 = z1 = 0;
-        float fx0 = MathF.Floor(shape.Min.X * inverse);
-        float fz0 = MathF.Floor(shape.Min.Z * inverse);
-        float fx1 = MathF.Floor(shape.Max.X * inverse);
-        float fz1 = MathF.Floor(shape.Max.Z * inverse);
-        if (!(fx1 - fx0 < MaxCellsAcross && fz1 - fz0 < MaxCellsAcross) ||
+        float fx0 = MathF.Floor(min.X * inverse);
+        float fz0 = MathF.Floor(min.Z * inverse);
+        float fx1 = MathF.Floor(max.X * inverse);
+        float fz1 = MathF.Floor(max.Z * inverse);
+        if (!(fx1 - fx0 < across && fz1 - fz0 < across) ||
             !(MathF.Abs(fx0) < int.MaxValue / 2 && MathF.Abs(fz0) < int.MaxValue / 2 && MathF.Abs(fx1) < int.MaxValue / 2 && MathF.Abs(fz1) < int.MaxValue / 2))
         {
             return false;
@@ -151,11 +167,7 @@ internal sealed class ContactGrid
         z1 = (int)fz1;
         return true;
     }
-}
 
-/// <summary>Keys of grid cells: two numbers in one, hashed so that nearby cells spread well.</summary>
-internal static class PairKeys
-{
     /// <summary>The key of a grid cell.</summary>
     public static long Cell(int x, int z) => ((long)x << 32) | (uint)z;
 

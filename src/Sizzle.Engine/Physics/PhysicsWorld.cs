@@ -795,7 +795,7 @@ public sealed class PhysicsWorld
             {
                 for (int z = entry.Z0; z <= entry.Z1; z++)
                 {
-                    long cell = PairKeys.Cell(x, z);
+                    long cell = GridCells.Cell(x, z);
                     for (int node = grid.FirstIn(cell); node >= 0; node = grid.Next(node))
                     {
                         if (grid.CellOf(node) != cell)
@@ -935,7 +935,7 @@ public sealed class PhysicsWorld
             {
                 for (int z = first.Z0; z <= first.Z1; z++)
                 {
-                    long cell = PairKeys.Cell(x, z);
+                    long cell = GridCells.Cell(x, z);
                     for (int node = grid.FirstIn(cell); node >= 0; node = grid.Next(node))
                     {
                         if (grid.CellOf(node) != cell)

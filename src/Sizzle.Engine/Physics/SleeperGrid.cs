@@ -15,11 +15,6 @@ internal sealed class SleeperGrid
     // A question that covers more cells than this in all looks at every sleeper instead.
     private const int MaxCellsAsked = 64;
 
-    // The cells are sized from the first body to sleep in an empty grid, as the contact grid's are.
-    private const float CellPerBodySize = 2f;
-    private const float SmallestCell = 0.05f;
-    private const float LargestCell = 8f;
-
     private const int NodesPerCollider = 4;
     private const int SmallestBucketCount = 256;
 
@@ -82,9 +77,9 @@ internal sealed class SleeperGrid
     {
         if (live == 0)
         {
+            // The cells are sized from the first body to sleep in an empty grid, as the contact grid's are.
             var extent = max - min;
-            float typical = MathF.Max(extent.X, extent.Z) * CellPerBodySize;
-            cellSize = float.IsFinite(typical) ? Math.Clamp(typical, SmallestCell, LargestCell) : LargestCell;
+            cellSize = GridCells.SizeFor(MathF.Max(extent.X, extent.Z));
             inverse = 1f / cellSize;
             slotCount = 0;
             freeSlots.Clear();
@@ -112,7 +107,7 @@ internal sealed class SleeperGrid
         slotMin[slot] = min;
         slotMax[slot] = max;
         slotFirstNode[slot] = -1;
-        if (!CellRange(min, max, MaxCellsAcross, out int x0, out int z0, out int x1, out int z1))
+        if (!GridCells.Range(min, max, inverse, MaxCellsAcross, out int x0, out int z0, out int x1, out int z1))
         {
             large.Add(slot);
             return;
@@ -122,9 +117,9 @@ internal sealed class SleeperGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                long key = PairKeys.Cell(x, z);
+                long key = GridCells.Cell(x, z);
                 int node = NewNode();
-                int bucket = PairKeys.Hash(key) & bucketMask;
+                int bucket = GridCells.Hash(key) & bucketMask;
                 nodeCell[node] = key;
                 nodeSlot[node] = slot;
                 nodePrev[node] = -1;
@@ -169,7 +164,7 @@ internal sealed class SleeperGrid
             }
             else
             {
-                bucketHeads[PairKeys.Hash(nodeCell[node]) & bucketMask] = after;
+                bucketHeads[GridCells.Hash(nodeCell[node]) & bucketMask] = after;
             }
 
             if (after >= 0)
@@ -203,7 +198,7 @@ internal sealed class SleeperGrid
             return;
         }
 
-        if (!CellRange(min, max, int.MaxValue, out int x0, out int z0, out int x1, out int z1) ||
+        if (!GridCells.Range(min, max, inverse, int.MaxValue, out int x0, out int z0, out int x1, out int z1) ||
             (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsAsked)
         {
             for (int slot = 0; slot < slotCount; slot++)
@@ -218,8 +213,8 @@ internal sealed class SleeperGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                long key = PairKeys.Cell(x, z);
-                for (int node = bucketHeads[PairKeys.Hash(key) & bucketMask]; node >= 0; node = nodeNext[node])
+                long key = GridCells.Cell(x, z);
+                for (int node = bucketHeads[GridCells.Hash(key) & bucketMask]; node >= 0; node = nodeNext[node])
                 {
                     if (nodeCell[node] == key)
                     {
@@ -287,7 +282,7 @@ internal sealed class SleeperGrid
 
             for (int node = slotFirstNode[slot]; node >= 0; node = nodeNextOfSlot[node])
             {
-                int bucket = PairKeys.Hash(nodeCell[node]) & bucketMask;
+                int bucket = GridCells.Hash(nodeCell[node]) & bucketMask;
                 nodePrev[node] = -1;
                 nodeNext[node] = bucketHeads[bucket];
                 if (bucketHeads[bucket] >= 0)
@@ -298,25 +293,5 @@ internal sealed class SleeperGrid
                 bucketHeads[bucket] = node;
             }
         }
-    }
-
-    private bool CellRange(Vector3 min, Vector3 max, int across, out int x0, out int z0, out int x1, out int z1)
-    {
-        x0 = z0 = x1 = z1 = 0;
-        float fx0 = MathF.Floor(min.X * inverse);
-        float fz0 = MathF.Floor(min.Z * inverse);
-        float fx1 = MathF.Floor(max.X * inverse);
-        float fz1 = MathF.Floor(max.Z * inverse);
-        if (!(fx1 - fx0 < across && fz1 - fz0 < across) ||
-            !(MathF.Abs(fx0) < int.MaxValue / 2 && MathF.Abs(fz0) < int.MaxValue / 2 && MathF.Abs(fx1) < int.MaxValue / 2 && MathF.Abs(fz1) < int.MaxValue / 2))
-        {
-            return false;
-        }
-
-        x0 = (int)fx0;
-        z0 = (int)fz0;
-        x1 = (int)fx1;
-        z1 = (int)fz1;
-        return true;
     }
 }
