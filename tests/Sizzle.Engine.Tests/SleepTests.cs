@@ -306,4 +306,133 @@ public class SleepTests
         Assert.Equal(awake, asleep);
         Assert.True(asleep.Count > 500, $"{asleep.Count} contacts");
     }
+    /// <summary>
+    /// Two pieces that land on the table in turn, far from everything else, so that a first contact is told in
+    /// every step; while armed, the one that lands does something to the resting piece as its contact is told.
+    /// </summary>
+    private sealed class Poker : Component
+    {
+        public float X { get; init; }
+
+        public bool DownOnEvenFrames { get; init; }
+
+        public bool Armed { get; set; }
+
+        public Action? Reaction { get; set; }
+
+        public int Frame { get; set; }
+
+        protected internal override void Update()
+        {
+            // Down onto the table one frame, up out of reach the next, the other one the other way round.
+            Frame++;
+            bool down = (Frame % 2 == 0) == DownOnEvenFrames;
+            Transform.Position = new Vector3(X, down ? 0.05f : 2f, 3);
+            GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        }
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (Armed && collision.Other.Name == "table")
+            {
+                Reaction?.Invoke();
+            }
+        }
+    }
+
+    private sealed class PokedScene
+    {
+        public required World World { get; init; }
+
+        public required Rigidbody Body { get; init; }
+
+        public required Poker[] Pokers { get; init; }
+    }
+
+    private static PokedScene Poked(bool sleep)
+    {
+        var world = new World();
+        world.Physics.AllowSleep = sleep;
+        Table(world);
+        var piece = Ball(world, "piece", new Vector3(0, 0.2f, 0), 0.25f);
+        var body = piece.AddComponent<Rigidbody>();
+        var pokers = new Poker[2];
+        for (int i = 0; i < pokers.Length; i++)
+        {
+            var poker = Ball(world, "poker", new Vector3(3 - 6 * i, 2, 3), 0.1f);
+            pokers[i] = poker.AddComponent(new Poker { X = 3 - 6 * i, DownOnEvenFrames = i == 0 });
+            poker.AddComponent<Rigidbody>();
+        }
+
+        return new PokedScene { World = world, Body = body, Pokers = pokers };
+    }
+
+    private static Action React(PokedScene scene, string change)
+    {
+        var piece = scene.Body.SceneObject;
+        return change switch
+        {
+            "placed again where it lies" => () => piece.Transform.Position = piece.Transform.Position,
+            "lifted" => () => piece.Transform.Position += new Vector3(0, 0.3f, 0),
+            "grown" => () => piece.GetComponent<SphereCollider>()!.Radius = 0.3f,
+            "made kinematic" => () => scene.Body.IsKinematic = true,
+            "hidden" => () => piece.SetActive(false),
+            "shape turned off" => () => piece.GetComponent<Collider>()!.Enabled = false,
+            "body turned off" => () => scene.Body.Enabled = false,
+            _ => throw new ArgumentException(change),
+        };
+    }
+
+    public static TheoryData<string> ChangesWhileTold() =>
+        ["placed again where it lies", "lifted", "grown", "made kinematic", "hidden", "shape turned off", "body turned off"];
+
+    [Theory]
+    [MemberData(nameof(ChangesWhileTold))]
+    public void A_piece_changed_by_a_contact_told_in_the_step_it_would_fall_asleep_stays_awake(string change)
+    {
+        // The step in which the resting piece falls asleep when nothing happens to it.
+        var quiet = Poked(sleep: true);
+        int fallsAsleep = 0;
+        while (!quiet.Body.IsSleeping)
+        {
+            quiet.World.Step(Stage.Frame);
+            fallsAsleep++;
+            Assert.True(fallsAsleep < 120, "the resting piece falls asleep");
+        }
+
+        var asleep = Poked(sleep: true);
+        var awake = Poked(sleep: false);
+        foreach (var scene in new[] { asleep, awake })
+        {
+            foreach (var poker in scene.Pokers)
+            {
+                poker.Reaction = React(scene, change);
+            }
+        }
+
+        var traceAsleep = new List<string>();
+        var traceAwake = new List<string>();
+        for (int frame = 1; frame <= fallsAsleep + 60; frame++)
+        {
+            foreach (var scene in new[] { asleep, awake })
+            {
+                foreach (var poker in scene.Pokers)
+                {
+                    poker.Armed = frame == fallsAsleep;
+                }
+            }
+
+            asleep.World.Step(Stage.Frame);
+            awake.World.Step(Stage.Frame);
+            if (frame == fallsAsleep)
+            {
+                Assert.False(asleep.Body.IsSleeping, "changed as it would have fallen asleep");
+            }
+
+            traceAsleep.Add($"{Exact(asleep.Body.Transform.Position)} {Exact(asleep.Body.Velocity)} {asleep.Body.IsResting}");
+            traceAwake.Add($"{Exact(awake.Body.Transform.Position)} {Exact(awake.Body.Velocity)} {awake.Body.IsResting}");
+        }
+
+        Assert.Equal(traceAwake, traceAsleep);
+    }
 }
