@@ -1005,7 +1005,12 @@ public sealed class PhysicsWorld
         // table they land on would otherwise keep them all.
         var keeper = second.Id > first.Id ? second.Collider : first.Collider;
         int partner = keeper == first.Collider ? second.Id : first.Id;
-        keeper.touches.AddNow(partner, keeper.TouchRoom);
+        if (!keeper.touches.HasRoom)
+        {
+            keeper.touches.EnsureRoom(keeper.TouchRoom);
+        }
+
+        keeper.touches.AddNow(partner);
         if (!keeper.touches.TouchedBefore(partner))
         {
             // Of the two, the one further left in the sweep (or made first) comes first.

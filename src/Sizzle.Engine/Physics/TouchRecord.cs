@@ -102,14 +102,10 @@ internal struct TouchRecord
         beforeCount++;
     }
 
-    /// <summary>Adds <paramref name="id"/> to what touches in this step.</summary>
-    public void AddNow(int id, int room)
+    /// <summary>Adds <paramref name="id"/> to what touches in this step (the record has room: see <see cref="EnsureRoom"/>).</summary>
+    public void AddNow(int id)
     {
-        if (half == 0)
-        {
-            Grow(room);
-        }
-        else if (nowCount == half)
+        if (nowCount == half)
         {
             Grow(2 * half);
         }
