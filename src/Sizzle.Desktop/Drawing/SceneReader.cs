@@ -64,6 +64,8 @@ internal sealed class SceneReader
 
     /// <summary>The skin of customers burning in the sun this frame, with its redness.</summary>
     private readonly Dictionary<Renderer, float> sunburnt = [];
+    private readonly HashSet<Renderer> seeThrough = [];
+    private readonly List<Vector3> lying = [];
 
     public const float PlainSize = 0.8f;
     public const int PlainDepth = 8;
@@ -79,6 +81,7 @@ internal sealed class SceneReader
         var camera = world.MainCamera;
         ReadCamera(camera, frame);
         CustomerSunburn.Collect(world, sunburnt);
+        SunshadeSeeThrough.Collect(world, lying, seeThrough);
         Gather(world, camera, frame);
         AddOutlines(frame);
         AddPlainObjects(frame);
@@ -242,6 +245,11 @@ internal sealed class SceneReader
         if (sunburnt.Count > 0 && sunburnt.TryGetValue(renderer, out float redness))
         {
             colour = CustomerSunburn.Burn(colour, redness);
+        }
+
+        if (seeThrough.Count > 0 && seeThrough.Contains(renderer))
+        {
+            colour = colour.WithAlpha(MathF.Min(colour.A, SunshadeSeeThrough.Opacity));
         }
 
         var item = MakeItem(renderer, colour);
