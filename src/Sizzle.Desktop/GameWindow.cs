@@ -303,8 +303,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     internal void StepFrame()
     {
         SyncScreen();
-        var frameInput = input.Read(Width, Height);
         float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameStep);
+        var frameInput = input.Read(Width, Height, dt);
         if (replayer is not null)
         {
             if (!replayer.Step())

@@ -54,7 +54,8 @@ internal sealed class InputReader : IDisposable
     /// <summary>True when every click is seen, also one quicker than a frame.</summary>
     public bool SeesQuickClicks => raw is not null;
 
-    public InputFrame Read(int renderWidth, int renderHeight)
+    /// <param name="seconds">The time since the frame before: a way held on a pad repeats in it.</param>
+    public InputFrame Read(int renderWidth, int renderHeight, float seconds)
     {
         int touches = Raylib.GetTouchPointCount();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -85,7 +86,7 @@ internal sealed class InputReader : IDisposable
         }
 
         var (pressed, released) = button.Next();
-        var commands = keys.Read(out int code) | pad.Read();
+        var commands = keys.Read(out int code) | pad.Read(seconds);
         return new InputFrame
         {
             Position = RaylibSpace.ScreenToEngine(position, renderHeight),

@@ -49,12 +49,25 @@ internal sealed class WindowPad : IPad
 /// the shoulders move the slot focus too, A taps (presses the focused button, taps the focused slot's item, lets
 /// a held condiment go), X picks up a condiment (again: the next one), B puts it back, Y shoos a pest, Start
 /// pauses and goes back. Each frame with a command of the pad's carries <see cref="InputKeys.FromPad"/>.
+/// <para>
+/// A way held (the pad, a shoulder, the stick pushed over) gives its command again as a held key does on a
+/// desktop: once more after <see cref="RepeatDelay"/>, then every <see cref="RepeatEvery"/> while it is held,
+/// counted in the frames' own time. The other buttons give theirs once a press: a held A taps once.
+/// </para>
 /// </summary>
 internal sealed class PadInput(IPad pad)
 {
     /// <summary>The stick counts as pushed past this, and as let go again under <see cref="StickOff"/>.</summary>
     public const float StickOn = 0.6f;
     public const float StickOff = 0.35f;
+
+    /// <summary>A way held this long, in seconds, gives its command again, and then again every <see cref="RepeatEvery"/>.</summary>
+    public const float RepeatDelay = 0.4f;
+
+    public const float RepeatEvery = 0.12f;
+
+    /// <summary>The commands that repeat while their way is held: the ones that move the focus.</summary>
+    public const InputKeys Repeating = InputKeys.Up | InputKeys.Down | InputKeys.Left | InputKeys.Right;
 
     private static readonly (GamepadButton Button, InputKeys Command)[] Buttons =
     [
@@ -73,10 +86,15 @@ internal sealed class PadInput(IPad pad)
 
     private readonly bool[] held = new bool[Buttons.Length];
 
-    // The stick's four ways, each pushed or not: left, right, up, down.
-    private readonly bool[] pushed = new bool[4];
+    // For each button held, the time until it repeats, in seconds.
+    private readonly float[] repeatIn = new float[Buttons.Length];
 
-    public InputKeys Read()
+    // The stick's four ways, each pushed or not (left, right, up, down), and the time until each repeats.
+    private readonly bool[] pushed = new bool[4];
+    private readonly float[] pushedRepeatIn = new float[4];
+
+    /// <summary>This frame's commands; <paramref name="seconds"/> is the time since the frame before, which a held way's repeats are counted in.</summary>
+    public InputKeys Read(float seconds)
     {
         if (!pad.Available)
         {
@@ -85,13 +103,21 @@ internal sealed class PadInput(IPad pad)
             return InputKeys.None;
         }
 
+        // A frame of no time, or of a time that is not one, brings no repeat nearer.
+        seconds = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
         var keys = InputKeys.None;
         for (int i = 0; i < Buttons.Length; i++)
         {
             bool down = pad.IsDown(Buttons[i].Button);
+            var command = Buttons[i].Command;
             if (down && !held[i])
             {
-                keys |= Buttons[i].Command;
+                keys |= command;
+                repeatIn[i] = RepeatDelay;
+            }
+            else if (down && (command & Repeating) != 0 && Repeats(ref repeatIn[i], seconds))
+            {
+                keys |= command;
             }
 
             held[i] = down;
@@ -99,12 +125,15 @@ internal sealed class PadInput(IPad pad)
 
         float x = pad.Axis(GamepadAxis.LeftX);
         float y = pad.Axis(GamepadAxis.LeftY);
-        keys |= Stick(0, -x, InputKeys.Left) | Stick(1, x, InputKeys.Right) | Stick(2, -y, InputKeys.Up) | Stick(3, y, InputKeys.Down);
+        keys |= Stick(0, -x, InputKeys.Left, seconds) | Stick(1, x, InputKeys.Right, seconds) | Stick(2, -y, InputKeys.Up, seconds) | Stick(3, y, InputKeys.Down, seconds);
         return keys == InputKeys.None ? keys : keys | InputKeys.FromPad;
     }
 
-    /// <summary>One way of the stick: its command once as it is pushed past <see cref="StickOn"/>, again only after it came back under <see cref="StickOff"/>.</summary>
-    private InputKeys Stick(int way, float along, InputKeys command)
+    /// <summary>
+    /// One way of the stick: its command as it is pushed past <see cref="StickOn"/>, again while it stays pushed
+    /// as a held way repeats, and afresh only after it came back under <see cref="StickOff"/>.
+    /// </summary>
+    private InputKeys Stick(int way, float along, InputKeys command, float seconds)
     {
         if (!float.IsFinite(along))
         {
@@ -114,6 +143,7 @@ internal sealed class PadInput(IPad pad)
         if (!pushed[way] && along > StickOn)
         {
             pushed[way] = true;
+            pushedRepeatIn[way] = RepeatDelay;
             return command;
         }
 
@@ -122,6 +152,28 @@ internal sealed class PadInput(IPad pad)
             pushed[way] = false;
         }
 
-        return InputKeys.None;
+        return pushed[way] && Repeats(ref pushedRepeatIn[way], seconds) ? command : InputKeys.None;
+    }
+
+    /// <summary>
+    /// Moves a held way on by a frame (<paramref name="untilNext"/>: the time left until its next repeat); true
+    /// when that time ran out, and the one after is <see cref="RepeatEvery"/> away. A slow frame that passes
+    /// several repeats gives one, and does not owe the rest: a frame's commands are a set.
+    /// </summary>
+    private static bool Repeats(ref float untilNext, float seconds)
+    {
+        untilNext -= seconds;
+        if (untilNext > 0f)
+        {
+            return false;
+        }
+
+        untilNext += RepeatEvery;
+        if (untilNext <= 0f)
+        {
+            untilNext = RepeatEvery;
+        }
+
+        return true;
     }
 }
