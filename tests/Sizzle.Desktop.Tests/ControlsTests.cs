@@ -262,6 +262,43 @@ public sealed class ControlsTests : IDisposable
         Assert.True(resume - away > 60, $"only {resume - away} frames from minimising to Resume: the game stopped while minimised");
     }
 
+    /// <summary>
+    /// Keys held as a player holds them, through the X server's own repeat: an arrow held for two seconds steps
+    /// on again and again (the window library queues first presses only, so the game asks for the repeats), while
+    /// a command key held as long (M, mute) acts once.
+    /// </summary>
+    [InputFact]
+    public void A_held_arrow_steps_on_as_the_keyboard_repeats_it_and_a_held_command_key_acts_once()
+    {
+        string record = Path.Combine(folder, "held.rec");
+        using var screen = new PrivateScreen();
+        using var game = LiveGame.Start(screen, Path.Combine(folder, "data"), "--record", record);
+        game.SettleForKeys();
+        Hold(screen, "Right");
+        Hold(screen, "m");
+        Assert.Equal(0, game.QuitFromPausePanel());
+
+        SessionRecording recording;
+        using (var stream = File.OpenRead(record))
+        using (var read = RecordingReader.Read(stream))
+        {
+            recording = read.InMemory();
+        }
+
+        int rights = recording.Frames.Count(f => f.Input.Has(InputKeys.Right));
+        int mutes = recording.Frames.Count(f => f.Input.Has(InputKeys.Mute));
+        Assert.True(rights >= 5, $"a Right held two seconds stepped {rights} times");
+        Assert.Equal(1, mutes);
+    }
+
+    private static void Hold(PrivateScreen screen, string key)
+    {
+        screen.XDo("keydown", key);
+        Thread.Sleep(2000);
+        screen.XDo("keyup", key);
+        Thread.Sleep(300);
+    }
+
     [InputFact]
     public void F11_and_Alt_Enter_switch_to_full_screen_and_back_to_the_last_window_size_and_M_mutes()
     {

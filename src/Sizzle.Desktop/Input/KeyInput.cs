@@ -28,6 +28,9 @@ internal sealed class KeyInput
 
     private static readonly InputKeys[] DefaultMap = KeyBindings.Map(null);
 
+    /// <summary>The keys that repeat while held: those that move the focus.</summary>
+    private static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab];
+
     private readonly Queue<InputKeys> pending = new(MaxPending);
     private readonly Queue<int> codes = new(MaxPending);
     private readonly Func<Dictionary<string, string[]>?> bindings;
@@ -60,6 +63,16 @@ internal sealed class KeyInput
             altPressed |= k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             shiftPressed |= k is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             Pressed(k, alt || altPressed, shift || shiftPressed);
+        }
+
+        // The key queue holds first presses only: a held arrow or Tab steps on as the system repeats it, so the
+        // focus walks along a panel and a carried condiment along the slots. The other keys act once a press.
+        foreach (var key in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(key))
+            {
+                Pressed(key, alt, shift);
+            }
         }
 
         altBefore = altNow || altPressed;
