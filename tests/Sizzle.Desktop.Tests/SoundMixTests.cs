@@ -1,3 +1,4 @@
+using System.Runtime;
 using Sizzle.Desktop.Sound;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
@@ -269,17 +270,30 @@ public sealed class SoundMixTests
             mix.Render(buffer);
         }
 
+        // On a busy machine the runtime may still be compiling the mix's code when the counted frames begin, and
+        // a compilation on this thread is charged to it as allocation: a frame in which this thread compiled code is
+        // the runtime's, not the mix's, and is set aside (a few at most, or the count would say nothing).
         long allocated = 0;
+        int setAside = 0;
         for (int frame = 0; frame < 600; frame++)
         {
             world.Step(Frame);
+            long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             mix.Frame(world, FullVolume, Frame, stepped: frame % 50 != 0, menu: frame % 200 < 100);
             mix.Render(buffer);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (JitInfo.GetCompiledMethodCount(currentThread: true) != compiled)
+            {
+                setAside++;
+                continue;
+            }
+
+            allocated += bytes;
         }
 
         Assert.Equal(0, allocated);
+        Assert.True(setAside <= 30, $"{setAside} of 600 frames compiled code");
     }
 
     [Fact]
