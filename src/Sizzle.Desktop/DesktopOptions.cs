@@ -52,6 +52,9 @@ internal sealed record DesktopOptions
     /// </summary>
     public bool BenchBareWindow { get; init; }
 
+    /// <summary>The bare window draws a few shapes and a text in each frame (see <c>--bench-draws</c>).</summary>
+    public bool BenchDraws { get; init; }
+
     /// <summary>With <see cref="Frames"/>: print the process's memory once the last frame is drawn (the game's, or the bare window's kept open as long).</summary>
     public bool BenchMemory { get; init; }
 
@@ -166,6 +169,12 @@ internal static partial class CommandLine
     private static readonly Option<bool> BenchBareWindowOption = new("--bench-bare-window")
     {
         Description = "Open an empty window, draw one frame (with --frames N, N frames at 60 a second), print the same figure as --bench-startup, and quit.",
+        Hidden = true,
+    };
+
+    private static readonly Option<bool> BenchDrawsOption = new("--bench-draws")
+    {
+        Description = "With --bench-bare-window: draw a rectangle, a circle and a line of text in each frame, the least a window that draws anything costs.",
         Hidden = true,
     };
 
@@ -314,7 +323,7 @@ internal static partial class CommandLine
         var root = new RootCommand("Sizzle: a casual cooking game.")
         {
             DataDirOption, ConfigDirOption, SeedOption, FramesOption, ScreenshotOption, WidthOption, HeightOption, FullscreenOption,
-            BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, BenchMemoryOption, AutoPlayOption, ShowcaseOption,
+            BenchFramesOption, BenchFloorOption, BenchStartupOption, BenchBareWindowOption, BenchDrawsOption, BenchMemoryOption, AutoPlayOption, ShowcaseOption,
             HeadlessOption, LevelsOption, SkillOption, ReportOption,
             ContentOption, DevOption, RecordOption, ReplayOption, BalanceReportOption, CheckOption, TuneLevelsOption, OutOption,
         };
@@ -328,6 +337,11 @@ internal static partial class CommandLine
             if (result.GetValue(BenchMemoryOption) && result.GetResult(FramesOption) is null)
             {
                 result.AddError("--bench-memory needs --frames N.");
+            }
+
+            if (result.GetValue(BenchDrawsOption) && !result.GetValue(BenchBareWindowOption))
+            {
+                result.AddError("--bench-draws needs --bench-bare-window.");
             }
 
             // Each of these decides when the program quits: only one can.
@@ -462,6 +476,7 @@ internal static partial class CommandLine
             BenchFloor = result.GetValue(BenchFloorOption),
             BenchStartup = result.GetValue(BenchStartupOption),
             BenchBareWindow = result.GetValue(BenchBareWindowOption),
+            BenchDraws = result.GetValue(BenchDrawsOption),
             BenchMemory = result.GetValue(BenchMemoryOption),
             AutoPlay = result.GetValue(AutoPlayOption),
             Showcase = result.GetValue(ShowcaseOption),

@@ -79,8 +79,8 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
 
         if (options.BenchBareWindow)
         {
-            return options.BenchMemory ? StartupFigures.BareWindow(OpenWindow, output, options.Frames ?? 1, new MemoryFigures())
-                : StartupFigures.BareWindow(OpenWindow, output);
+            return options.BenchMemory ? StartupFigures.BareWindow(OpenWindow, output, options.Frames ?? 1, new MemoryFigures(), options.BenchDraws)
+                : StartupFigures.BareWindow(OpenWindow, output, draws: options.BenchDraws);
         }
 
         // A recording that cannot be played, or a file that cannot be written, is said before any window opens.

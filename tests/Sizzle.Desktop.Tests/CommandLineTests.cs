@@ -32,6 +32,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bench-startup --screenshot shot.png", "--screenshot cannot be used")]
     [InlineData("--bench-memory", "--bench-memory needs --frames N")]
     [InlineData("--bench-bare-window --bench-memory", "--bench-memory needs --frames N")]
+    [InlineData("--bench-draws", "--bench-draws needs --bench-bare-window")]
     [InlineData("--headless --autoplay --bench-memory", "--bench-memory cannot be used with --headless")]
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]

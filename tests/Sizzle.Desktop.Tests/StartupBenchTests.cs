@@ -19,10 +19,11 @@ public sealed partial class StartupBenchTests : IDisposable
     [WindowTheory]
     [InlineData("--bench-startup", "game")]
     [InlineData("--bench-bare-window", "bare window")]
+    [InlineData("--bench-bare-window --bench-draws", "drawing window")]
     public void The_first_frame_is_timed_within_the_time_the_process_was_seen_to_run(string option, string what)
     {
         var seen = Stopwatch.StartNew();
-        var run = GameRun.Start(window: true, option, "--data-dir", folder);
+        var run = GameRun.Start(window: true, [.. option.Split(' '), "--data-dir", folder]);
         double ranFor = seen.Elapsed.TotalMilliseconds;
 
         Assert.True(run.ExitCode == 0, $"quit with {run.ExitCode}: {run.Error}");
@@ -38,9 +39,10 @@ public sealed partial class StartupBenchTests : IDisposable
     [WindowTheory]
     [InlineData("--autoplay", "game")]
     [InlineData("--bench-bare-window", "bare window")]
+    [InlineData("--bench-bare-window --bench-draws", "drawing window")]
     public void The_memory_bench_reports_after_the_last_frame_the_resident_size_and_the_frames_that_allocated(string option, string what)
     {
-        var run = GameRun.Start(window: true, option, "--frames", "40", "--bench-memory", "--data-dir", folder);
+        var run = GameRun.Start(window: true, [.. option.Split(' '), "--frames", "40", "--bench-memory", "--data-dir", folder]);
 
         Assert.True(run.ExitCode == 0, $"quit with {run.ExitCode}: {run.Error}");
         Assert.Contains($"memory ({what}) after 40 frames:", run.Output, StringComparison.Ordinal);

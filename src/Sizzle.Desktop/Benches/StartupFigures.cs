@@ -6,6 +6,8 @@ namespace Sizzle.Desktop.Benches;
 /// <summary>The start bench (--bench-startup): the milliseconds from the process's start to the end of its first frame, and the bare window it is measured against.</summary>
 internal static class StartupFigures
 {
+    private const string DrawnText = "Sizzle";
+
     /// <summary>Milliseconds from this process's start, as the system keeps it (to its clock tick, about 10 ms), to now.</summary>
     public static double SinceProcessStart()
     {
@@ -23,10 +25,13 @@ internal static class StartupFigures
     /// <summary>
     /// The same window with nothing in it and one empty frame: what the game's start is measured against. With
     /// <paramref name="memory"/>, kept open for <paramref name="frames"/> frames at the game's frame rate, its
-    /// memory printed after the last: the floor for the game's.
+    /// memory printed after the last: the floor for the game's. With <paramref name="draws"/>, each frame draws
+    /// a rectangle, a circle and a line of text: what drawing anything at all costs (on a software renderer the
+    /// first shapes and letters make it compile and keep code of its own).
     /// </summary>
-    public static int BareWindow(Func<bool> openWindow, TextWriter output, int frames = 1, MemoryFigures? memory = null)
+    public static int BareWindow(Func<bool> openWindow, TextWriter output, int frames = 1, MemoryFigures? memory = null, bool draws = false)
     {
+        string what = draws ? "drawing window" : "bare window";
         if (!openWindow())
         {
             return 1;
@@ -41,15 +46,22 @@ internal static class StartupFigures
                 memory?.FrameStarts();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.SkyBlue);
+                if (draws)
+                {
+                    Raylib.DrawRectangle(100, 100, 300, 200, Color.Orange);
+                    Raylib.DrawCircle(600, 300, 80, Color.Brown);
+                    Raylib.DrawText(DrawnText, 120, 400, 40, Color.White);
+                }
+
                 Raylib.EndDrawing();
                 memory?.FrameEnds();
                 if (i == 0)
                 {
-                    Report(output, "bare window", opened);
+                    Report(output, what, opened);
                 }
             }
 
-            memory?.Report(output, "bare window");
+            memory?.Report(output, what);
             return 0;
         }
         finally
