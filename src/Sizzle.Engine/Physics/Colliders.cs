@@ -6,23 +6,17 @@ namespace Sizzle.Engine.Physics;
 /// <summary>A shape that ray casts and bodies can meet, on its object's layer.</summary>
 public abstract class Collider : Component
 {
-    // Names the collider in the physics world's record of touching pairs; given on first use, never reused.
-    internal int physicsId;
-
     // The collider's place in creation order (a tie between two ray hits goes to the first made).
     internal int order;
 
-    // Where it stands in the world's list of colliders; -1 once it has left it.
+    // Where it stands in the world's list of colliders; -1 once it has left it. What a physics step keeps of
+    // the collider (its id in the records of touching pairs, those records, what the last step saw of it)
+    // lies in the physics world's arrays at this place, beside the list.
     internal int listIndex = -1;
-
-    // The colliders (by id) of the pairs this one keeps: those it touched in the step before (sorted) and in
-    // the step now running. A pair is kept by the younger of its two colliders.
-    internal TouchRecord touches;
 
     // The body on the same object, as last looked up, and the object's component version then.
     private Rigidbody? body;
     private int bodyLookedUpAt = -1;
-    internal long touchedNowStep = -1;
     private int touchRoom;
 
     /// <summary>
@@ -37,21 +31,15 @@ public abstract class Collider : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             touchRoom = value;
-            if (touches.HasRoom)
+            if (listIndex >= 0)
             {
-                touches.EnsureRoom(value);
+                World.Physics.EnsureTouchRoom(this, value);
             }
         }
     }
 
-    // What the last step that took this collider in saw of it: the step, the versions of its placement and
-    // shape, its part (still, moving or kinematic) and its bounds. A step compares them with now to find what
-    // changed, and wakes the sleepers about it.
-    internal long gatheredStep = -1;
-    internal long seenStep = -1;
-    internal int gatheredPlacement = -1;
-    internal int gatheredShape = -1;
-    internal byte gatheredPart;
+    // The bounds the last step that took this collider in saw it at, written here when it leaves the world's
+    // list (the step still wakes the sleepers about where it was).
     internal Vector3 gatheredMin;
     internal Vector3 gatheredMax;
 
@@ -134,12 +122,19 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         shapeVersion++;
-        NoteChange();
+        NoteStructureChange();
         WakeSleeperHere();
     }
 
     /// <summary>Places the shape for the transform as it stands.</summary>
-    private protected abstract void PlaceShape(out WorldShape shape);
+    private void PlaceShape(out WorldShape shape)
+    {
+        Describe(out var local);
+        local.Place(Transform, out shape);
+    }
+
+    /// <summary>The shape in the object's own units, to be placed with its transform.</summary>
+    internal abstract void Describe(out LocalShape shape);
 }
 
 /// <summary>A box of <see cref="Size"/> (local units) turned and scaled with its object.</summary>
@@ -157,7 +152,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    private protected override void PlaceShape(out WorldShape shape) => WorldShape.Box(Transform, Center, Size, out shape);
+    internal override void Describe(out LocalShape shape) => shape = new LocalShape(ShapeKind.Box, Center, Size, 0);
 }
 
 /// <summary>A sphere of <see cref="Radius"/> (local units), scaled by the largest axis of its object's scale.</summary>
@@ -175,7 +170,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    private protected override void PlaceShape(out WorldShape shape) => WorldShape.Sphere(Transform, Center, Radius, out shape);
+    internal override void Describe(out LocalShape shape) => shape = new LocalShape(ShapeKind.Sphere, Center, Vector3.Zero, Radius);
 }
 
 /// <summary>
@@ -214,7 +209,7 @@ public sealed class Rigidbody : Component
         set
         {
             kinematic = value;
-            NoteChange();
+            NoteStructureChange();
             WakeIfAsleep();
         }
     }
@@ -294,7 +289,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>One semi-implicit Euler step: velocity first, then position with the new velocity.</summary>
-    internal void Integrate(float dt, Vector3 gravity)
+    internal void Integrate(float dt, Vector3 gravity, Transform transform)
     {
         var pushed = force;
         force = Vector3.Zero;
@@ -321,7 +316,7 @@ public sealed class Rigidbody : Component
         velocity += acceleration * dt;
         if (velocity != Vector3.Zero && dt > 0)
         {
-            Transform.Position += velocity * dt;
+            transform.Position += velocity * dt;
         }
     }
 }

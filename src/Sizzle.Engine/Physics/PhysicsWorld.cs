@@ -35,11 +35,28 @@ public sealed class PhysicsWorld
     private readonly List<Collider>[] byLayer = new List<Collider>[32];
     private int lastOrder;
 
-    // Per-step buffers, grown as needed and reused, so that a steady step allocates nothing.
+    // What a step keeps of each collider, at its place in the world's list (see Collider.listIndex), grown as
+    // colliders come and moved down with them when some go: its part in the step and its records of touching
+    // pairs, its shape as placed, what the grid reads of it, and what it was when last read and gathered. A
+    // step reads these arrays in the list's order and goes to a collider's own objects only when something
+    // about them changed (the world's structure count, a transform's version).
     private Entry[] entries = new Entry[64];
-    private WorldShape[] shapes = new WorldShape[64]; // each entry's shape as placed, beside the entries
+    private WorldShape[] shapes = new WorldShape[64];
     private Slim[] slim = new Slim[64];
-    private int entryCount;
+    private Kept[] kept = new Kept[64];
+
+    // The places of the colliders that take part in this step, in the list's order, and in the last one (a
+    // place of -1 there names one destroyed since, in the list beside it).
+    private int[] part = new int[64];
+    private int partCount;
+    private int[] previousPart = new int[64];
+    private Collider?[] previousGone = new Collider?[64];
+    private int previousCount;
+    private int[] moved = new int[64]; // where each place of the list moves when destroyed colliders leave it
+
+    // What a step keeps of each body, at its place in the world's list of bodies.
+    private BodyKept[] bodyKept = new BodyKept[64];
+
     private readonly ContactGrid grid = new();
 
     private int lastColliderId;
@@ -73,10 +90,6 @@ public sealed class PhysicsWorld
     // that a step walks past the sleepers without reading each one's own fields (spread over far more memory).
     private bool[] colliderAsleep = new bool[64];
     private bool[] bodyAsleep = new bool[64];
-
-    // The colliders that took part in the last step.
-    private Collider[] previous = new Collider[64];
-    private int previousCount;
 
     // Records of touching pairs given back by colliders that have gone, for colliders still to come; each
     // half of a new one holds this many.
@@ -155,16 +168,16 @@ public sealed class PhysicsWorld
     {
         collider.order = ++lastOrder;
         var colliders = world.Colliders;
-        collider.listIndex = colliders.Count - 1;
-        if (colliderAsleep.Length < colliders.Count)
-        {
-            Array.Resize(ref colliderAsleep, 2 * colliders.Count);
-        }
-
-        colliderAsleep[collider.listIndex] = collider.asleep;
+        int slot = colliders.Count - 1;
+        collider.listIndex = slot;
+        MakeRoom(colliders.Count);
+        colliderAsleep[slot] = collider.asleep;
         byLayer[collider.SceneObject.Layer].Add(collider);
-        collider.touches.Take(TouchArray(collider.TouchRoom));
-        MakeRoom(world.Colliders.Count);
+        entries[slot] = new Entry { Collider = collider, Object = collider.SceneObject, Transform = collider.Transform, TouchedNowStep = -1 };
+        entries[slot].Touches.Take(TouchArray(collider.TouchRoom));
+        kept[slot] = Kept.Unread;
+        shapes[slot] = default;
+        slim[slot] = default;
     }
 
     /// <summary>A body was made, at the end of the world's list of bodies.</summary>
@@ -175,9 +188,21 @@ public sealed class PhysicsWorld
         if (bodyAsleep.Length < bodies.Count)
         {
             Array.Resize(ref bodyAsleep, 2 * bodies.Count);
+            Array.Resize(ref bodyKept, 2 * bodies.Count);
         }
 
         bodyAsleep[body.listIndex] = body.asleep;
+        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1 };
+    }
+
+    /// <summary>Makes each half of the collider's records of touching pairs hold at least <paramref name="room"/>.</summary>
+    internal void EnsureTouchRoom(Collider collider, int room)
+    {
+        ref var touches = ref entries[collider.listIndex].Touches;
+        if (touches.HasRoom)
+        {
+            touches.EnsureRoom(room);
+        }
     }
 
     /// <summary>
@@ -188,9 +213,16 @@ public sealed class PhysicsWorld
     {
         if (entries.Length < colliders)
         {
-            Array.Resize(ref entries, 2 * colliders);
-            Array.Resize(ref shapes, 2 * colliders);
-            Array.Resize(ref slim, 2 * colliders);
+            int room = 2 * colliders;
+            Array.Resize(ref entries, room);
+            Array.Resize(ref shapes, room);
+            Array.Resize(ref slim, room);
+            Array.Resize(ref kept, room);
+            Array.Resize(ref colliderAsleep, room);
+            Array.Resize(ref part, room);
+            Array.Resize(ref previousPart, room);
+            Array.Resize(ref previousGone, room);
+            Array.Resize(ref moved, room);
         }
 
         grid.MakeRoom(colliders);
@@ -201,10 +233,6 @@ public sealed class PhysicsWorld
         wokenColliders.EnsureCapacity(colliders);
         around.EnsureCapacity(colliders);
         fallers.EnsureCapacity(colliders);
-        if (previous.Length < colliders)
-        {
-            Array.Resize(ref previous, 2 * colliders);
-        }
 
         if (parkedOther.Length < ParkedPairsPerCollider * colliders)
         {
@@ -230,28 +258,63 @@ public sealed class PhysicsWorld
     /// <summary>Drops the destroyed colliders from the world's list, keeping their lists of pairs for new ones.</summary>
     internal void LetGoOfDestroyed(List<Collider> colliders)
     {
-        int kept = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        // The last step's colliders that go are named rather than placed, for the next step to wake the
+        // sleepers where they were.
+        for (int i = 0; i < previousCount; i++)
+        {
+            int at = previousPart[i];
+            if (at >= 0 && colliders[at].IsDestroyed)
+            {
+                previousGone[i] = colliders[at];
+            }
+        }
+
+        int count = colliders.Count;
+        int stays = 0;
+        for (int i = 0; i < count; i++)
         {
             var collider = colliders[i];
             if (!collider.IsDestroyed)
             {
-                collider.listIndex = kept;
-                colliderAsleep[kept] = collider.asleep;
-                colliders[kept++] = collider;
+                if (stays != i)
+                {
+                    entries[stays] = entries[i];
+                    shapes[stays] = shapes[i];
+                    slim[stays] = slim[i];
+                    kept[stays] = kept[i];
+                }
+
+                moved[i] = stays;
+                collider.listIndex = stays;
+                colliderAsleep[stays] = collider.asleep;
+                colliders[stays++] = collider;
                 continue;
             }
 
+            // Where the last step saw it, for the next step to wake the sleepers there.
+            moved[i] = -1;
             collider.listIndex = -1;
-            if (collider.touches.Release() is { } array)
+            collider.gatheredMin = kept[i].GatheredMin;
+            collider.gatheredMax = kept[i].GatheredMax;
+            if (entries[i].Touches.Release() is { } array)
             {
                 spareTouchLists.Push(array);
             }
         }
 
-        if (kept < colliders.Count)
+        if (stays < count)
         {
-            colliders.RemoveRange(kept, colliders.Count - kept);
+            for (int i = 0; i < previousCount; i++)
+            {
+                int at = previousPart[i];
+                if (at >= 0)
+                {
+                    previousPart[i] = moved[at];
+                }
+            }
+
+            Array.Clear(entries, stays, count - stays);
+            colliders.RemoveRange(stays, count - stays);
             for (int layer = 0; layer < byLayer.Length; layer++)
             {
                 byLayer[layer].RemoveAll(static c => c.IsDestroyed);
@@ -274,9 +337,11 @@ public sealed class PhysicsWorld
 
             body.listIndex = kept;
             bodyAsleep[kept] = body.asleep;
+            bodyKept[kept] = bodyKept[i];
             bodies[kept++] = body;
         }
 
+        Array.Clear(bodyKept, kept, bodies.Count - kept);
         bodies.RemoveRange(kept, bodies.Count - kept);
     }
 
@@ -361,6 +426,7 @@ public sealed class PhysicsWorld
         var bodies = world.Bodies;
         int count = bodies.Count;
         var asleep = bodyAsleep;
+        long structure = world.structureCount;
         for (int i = 0; i < count; i++)
         {
             if (asleep[i])
@@ -368,10 +434,18 @@ public sealed class PhysicsWorld
                 continue;
             }
 
+            ref var keep = ref bodyKept[i];
             var body = bodies[i];
-            if (body.IsActiveAndEnabled)
+            if (keep.ValidAt != structure)
             {
-                body.Integrate(dt, Gravity);
+                keep.ValidAt = structure;
+                keep.Active = body.IsActiveAndEnabled;
+                keep.Transform = body.Transform;
+            }
+
+            if (keep.Active)
+            {
+                body.Integrate(dt, Gravity, keep.Transform);
             }
         }
 
@@ -407,8 +481,9 @@ public sealed class PhysicsWorld
         bool weigh = anyBody && allowSleep;
         fallers.Clear();
         bool unchangedSinceGathering = world.changeCount == changesAtGathering;
-        for (int i = 0; i < entryCount; i++)
+        for (int k = 0; k < partCount; k++)
         {
+            int i = part[k];
             var body = entries[i].Body;
             if (body is null)
             {
@@ -440,16 +515,8 @@ public sealed class PhysicsWorld
             FallAsleep();
         }
 
-        previousCount = entryCount;
-        if (previous.Length < entryCount)
-        {
-            Array.Resize(ref previous, entries.Length);
-        }
-
-        for (int i = 0; i < entryCount; i++)
-        {
-            previous[i] = entries[i].Collider;
-        }
+        Array.Copy(part, previousPart, partCount);
+        previousCount = partCount;
     }
 
     /// <summary>Places every active collider for this step that does not sleep; true when at least one moving body takes part.</summary>
@@ -457,8 +524,8 @@ public sealed class PhysicsWorld
     {
         var colliders = world.Colliders;
         int count = colliders.Count;
-        int previousEntries = entryCount;
-        entryCount = 0;
+        long structure = world.structureCount;
+        partCount = 0;
         bool anyBody = false;
         float bodySizes = 0;
         int bodyCount = 0;
@@ -470,37 +537,34 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var collider = colliders[i];
-            if (!collider.IsActiveAndEnabled)
+            ref var keep = ref kept[i];
+            if (keep.ValidAt != structure)
+            {
+                Read(i, structure);
+            }
+
+            if (!keep.Active)
             {
                 continue;
             }
 
-            if (collider.physicsId == 0)
+            ref var entry = ref entries[i];
+            if (entry.Id == 0)
             {
-                collider.physicsId = ++lastColliderId;
+                entry.Id = ++lastColliderId;
             }
 
-            if (entryCount == entries.Length)
+            // Placed again only when its transform or its shape changed since it was last placed.
+            ref var shape = ref shapes[i];
+            int placement = entry.Transform.WorldVersion;
+            if (placement != keep.PlacedAt || keep.ShapeVersion != keep.PlacedShape)
             {
-                Array.Resize(ref entries, entries.Length * 2);
-                Array.Resize(ref shapes, entries.Length);
-                Array.Resize(ref slim, entries.Length);
+                keep.Local.Place(entry.Transform, out shape);
+                keep.PlacedAt = placement;
+                keep.PlacedShape = keep.ShapeVersion;
             }
 
-            var owner = collider.SceneObject;
-            var body = collider.Body;
-            bool hasBody = body is not null && body.IsActiveAndEnabled;
-            ref var entry = ref entries[entryCount];
-            entry.Collider = collider;
-            entry.Object = owner;
-            entry.Static = !hasBody;
-            entry.Body = hasBody && !body!.IsKinematic ? body : null;
-            ref var shape = ref shapes[entryCount];
-            shape = collider.PlacedShape();
-            entry.Id = collider.physicsId;
-            entry.Parentless = owner.Transform.Parent is null;
-            collider.seenStep = stepCount;
+            keep.SeenStep = stepCount;
             if (entry.Body is not null)
             {
                 anyBody = true;
@@ -511,23 +575,24 @@ public sealed class PhysicsWorld
 
             if (lookForChanges)
             {
-                LookForChange(collider, in entry, in shape);
+                LookForChange(ref keep, in entry, in shape);
             }
 
-            // What this step sees of the collider, kept for the next one, while the collider is at hand; a
-            // second pass (after a sleeper woke) writes the same again, and its records begin only once.
-            if (collider.touchedNowStep != stepCount)
+            // What this step sees of the collider, kept for the next one; a second pass (after a sleeper
+            // woke) writes the same again, and its records begin only once.
+            if (entry.TouchedNowStep != stepCount)
             {
-                BeginTouches(collider);
+                entry.Touches.Begin(followsOn: entry.TouchedNowStep == stepCount - 1);
+                entry.TouchedNowStep = stepCount;
             }
 
-            collider.gatheredStep = stepCount;
-            collider.gatheredPlacement = collider.PlacedAtVersion;
-            collider.gatheredShape = collider.PlacedShapeVersion;
-            collider.gatheredPart = PartOf(in entry);
-            collider.gatheredMin = shape.Min;
-            collider.gatheredMax = shape.Max;
-            entryCount++;
+            keep.GatheredStep = stepCount;
+            keep.GatheredPlacement = keep.PlacedAt;
+            keep.GatheredShape = keep.PlacedShape;
+            keep.GatheredPart = PartOf(in entry);
+            keep.GatheredMin = shape.Min;
+            keep.GatheredMax = shape.Max;
+            part[partCount++] = i;
         }
 
         if (lookForChanges)
@@ -535,31 +600,43 @@ public sealed class PhysicsWorld
             // What took part in the last step and takes none now wakes the sleepers it touched.
             for (int i = 0; i < previousCount; i++)
             {
-                var gone = previous[i];
-                if (gone.seenStep != stepCount && !gone.asleep)
+                int at = previousPart[i];
+                if (at >= 0)
                 {
-                    WakeAround(gone.gatheredMin, gone.gatheredMax);
+                    if (kept[at].SeenStep != stepCount && !colliderAsleep[at])
+                    {
+                        WakeAround(kept[at].GatheredMin, kept[at].GatheredMax);
+                    }
                 }
-
-                previous[i] = null!;
+                else
+                {
+                    var gone = previousGone[i]!;
+                    previousGone[i] = null;
+                    if (!gone.asleep)
+                    {
+                        WakeAround(gone.gatheredMin, gone.gatheredMax);
+                    }
+                }
             }
 
             for (int i = 0; i < wokenBeforeGather; i++)
             {
                 var gone = wokenColliders[i];
-                if (gone.seenStep != stepCount && !gone.asleep)
+                int at = gone.listIndex;
+                if (at < 0)
                 {
-                    WakeAround(gone.gatheredMin, gone.gatheredMax);
+                    if (!gone.asleep)
+                    {
+                        WakeAround(gone.gatheredMin, gone.gatheredMax);
+                    }
+                }
+                else if (kept[at].SeenStep != stepCount && !gone.asleep)
+                {
+                    WakeAround(kept[at].GatheredMin, kept[at].GatheredMax);
                 }
             }
 
             previousCount = 0;
-        }
-
-        // Let go of colliders that no longer take part.
-        if (previousEntries > entryCount)
-        {
-            Array.Clear(entries, entryCount, previousEntries - entryCount);
         }
 
         if (bodyCount > 0)
@@ -570,6 +647,27 @@ public sealed class PhysicsWorld
         return anyBody;
     }
 
+    /// <summary>
+    /// Reads what a step keeps of the collider at <paramref name="slot"/> from its objects: whether it is active,
+    /// its part (still, moving or kinematic), whether its object has a parent, its shape. Good until the world's
+    /// structure count moves on.
+    /// </summary>
+    private void Read(int slot, long structure)
+    {
+        ref var keep = ref kept[slot];
+        ref var entry = ref entries[slot];
+        var collider = entry.Collider;
+        keep.ValidAt = structure;
+        keep.Active = collider.IsActiveAndEnabled;
+        var body = collider.Body;
+        bool hasBody = body is not null && body.IsActiveAndEnabled;
+        entry.Static = !hasBody;
+        entry.Body = hasBody && !body!.IsKinematic ? body : null;
+        entry.Parentless = entry.Transform.Parent is null;
+        collider.Describe(out keep.Local);
+        keep.ShapeVersion = collider.ShapeVersion;
+    }
+
     private static byte PartOf(in Entry entry) => entry.Static ? (byte)0 : entry.Body is not null ? (byte)1 : (byte)2;
 
     /// <summary>
@@ -577,11 +675,10 @@ public sealed class PhysicsWorld
     /// every sleeper about where it was and where it is: only an unchanged neighbour leaves a sleeper's
     /// contacts as they were.
     /// </summary>
-    private void LookForChange(Collider collider, in Entry entry, in WorldShape shape)
+    private void LookForChange(ref Kept keep, in Entry entry, in WorldShape shape)
     {
-        bool known = collider.gatheredStep == stepCount - 1;
-        if (known && collider.gatheredPlacement == collider.PlacedAtVersion && collider.gatheredShape == collider.PlacedShapeVersion &&
-            collider.gatheredPart == PartOf(in entry))
+        bool known = keep.GatheredStep == stepCount - 1;
+        if (known && keep.GatheredPlacement == keep.PlacedAt && keep.GatheredShape == keep.PlacedShape && keep.GatheredPart == PartOf(in entry))
         {
             return;
         }
@@ -598,7 +695,7 @@ public sealed class PhysicsWorld
 
         if (known)
         {
-            WakeAround(collider.gatheredMin, collider.gatheredMax);
+            WakeAround(keep.GatheredMin, keep.GatheredMax);
         }
 
         WakeAround(shape.Min, shape.Max);
@@ -621,7 +718,7 @@ public sealed class PhysicsWorld
                 Wake(body);
 
                 // It sleeps resting, so its step is that of a resting body: it stays where it is.
-                body.Integrate(stepTime, Gravity);
+                body.Integrate(stepTime, Gravity, body.Transform);
                 wokeWhileGathering = true;
             }
         }
@@ -665,7 +762,11 @@ public sealed class PhysicsWorld
             SetAsleep(collider, false);
             collider.nextAsleep = null;
             collider.sleepingBody = null;
-            collider.gatheredStep = stepCount - 1;
+            if (collider.listIndex >= 0)
+            {
+                kept[collider.listIndex].GatheredStep = stepCount - 1;
+            }
+
             wokenColliders.Add(collider);
             collider = next;
         }
@@ -697,11 +798,13 @@ public sealed class PhysicsWorld
                 }
                 else
                 {
-                    if (collider.seenStep == stepCount && other.seenStep == stepCount)
+                    int mine = collider.listIndex;
+                    int theirs = other.listIndex;
+                    if (mine >= 0 && theirs >= 0 && kept[mine].SeenStep == stepCount && kept[theirs].SeenStep == stepCount)
                     {
-                        var keeper = other.physicsId > collider.physicsId ? other : collider;
-                        int partner = keeper == collider ? other.physicsId : collider.physicsId;
-                        keeper.touches.AddBefore(partner, keeper.TouchRoom);
+                        int keeper = entries[theirs].Id > entries[mine].Id ? theirs : mine;
+                        int partner = keeper == mine ? entries[theirs].Id : entries[mine].Id;
+                        entries[keeper].Touches.AddBefore(partner, entries[keeper].Collider.TouchRoom);
                     }
 
                     FreeParked(node);
@@ -729,9 +832,10 @@ public sealed class PhysicsWorld
         }
         else
         {
-            var collider = entries[index].Collider;
-            unchanged = collider.Transform.WorldVersion == collider.gatheredPlacement && collider.ShapeVersion == collider.gatheredShape &&
-                collider.IsActiveAndEnabled;
+            ref var entry = ref entries[index];
+            ref var keep = ref kept[index];
+            unchanged = entry.Transform.WorldVersion == keep.GatheredPlacement && entry.Collider.ShapeVersion == keep.GatheredShape &&
+                entry.Collider.IsActiveAndEnabled;
             stillMoving = body.IsActiveAndEnabled && !body.IsKinematic;
         }
 
@@ -783,9 +887,9 @@ public sealed class PhysicsWorld
         var collider = entry.Collider;
         if (entry.Large)
         {
-            for (int b = 0; b < entryCount; b++)
+            for (int k = 0; k < partCount; k++)
             {
-                ParkPair(collider, b);
+                ParkPair(index, part[k]);
             }
         }
         else
@@ -807,7 +911,7 @@ public sealed class PhysicsWorld
                         ref var other = ref slim[b];
                         if (Math.Max(mine.X0, other.X0) == x && Math.Max(mine.Z0, other.Z0) == z)
                         {
-                            ParkPair(collider, b);
+                            ParkPair(index, b);
                         }
                     }
                 }
@@ -816,7 +920,7 @@ public sealed class PhysicsWorld
             var large = grid.Large;
             for (int i = 0; i < large.Count; i++)
             {
-                ParkPair(collider, large[i]);
+                ParkPair(index, large[i]);
             }
         }
 
@@ -827,18 +931,19 @@ public sealed class PhysicsWorld
         sleepers.Add(collider, shapes[index].Min, shapes[index].Max);
     }
 
-    /// <summary>Keeps aside the pair of a collider that falls asleep and entry <paramref name="b"/>, if they touch now.</summary>
-    private void ParkPair(Collider collider, int b)
+    /// <summary>Keeps aside the pair of entry <paramref name="a"/>, which falls asleep, and entry <paramref name="b"/>, if they touch now.</summary>
+    private void ParkPair(int a, int b)
     {
-        var other = entries[b].Collider;
-        if (other == collider || other.asleep)
+        if (b == a || colliderAsleep[b])
         {
             return; // a pair with a collider that fell asleep earlier in this pass is kept by that one
         }
 
-        var keeper = other.physicsId > collider.physicsId ? other : collider;
-        int partner = keeper == collider ? other.physicsId : collider.physicsId;
-        if (!keeper.touches.TouchesNow(partner))
+        var collider = entries[a].Collider;
+        var other = entries[b].Collider;
+        int keeper = entries[b].Id > entries[a].Id ? b : a;
+        int partner = keeper == a ? entries[b].Id : entries[a].Id;
+        if (!entries[keeper].Touches.TouchesNow(partner))
         {
             return;
         }
@@ -874,19 +979,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>What the collider touched in the last step becomes what it touched before; older records are dropped.</summary>
-    private void BeginTouches(Collider collider)
-    {
-        collider.touches.Begin(followsOn: collider.touchedNowStep == stepCount - 1);
-        collider.touchedNowStep = stepCount;
-    }
-
     /// <summary>Enters every entry into the grid; one too large for it is marked to meet the bodies directly.</summary>
     private void BuildGrid()
     {
-        grid.Begin(entryCount);
-        for (int i = 0; i < entryCount; i++)
+        grid.Begin(partCount);
+        for (int k = 0; k < partCount; k++)
         {
+            int i = part[k];
             ref var entry = ref entries[i];
             ref readonly var shape = ref shapes[i];
             if (!grid.Enter(i, shape, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
@@ -909,8 +1008,9 @@ public sealed class PhysicsWorld
     // small bodies is looked at by the one made first, a pair with a large body by the large one.
     private void FindContacts()
     {
-        for (int a = 0; a < entryCount; a++)
+        for (int k = 0; k < partCount; k++)
         {
+            int a = part[k];
             ref var first = ref entries[a];
             if (first.Body is null)
             {
@@ -919,8 +1019,9 @@ public sealed class PhysicsWorld
 
             if (first.Large)
             {
-                for (int b = 0; b < entryCount; b++)
+                for (int kb = 0; kb < partCount; kb++)
                 {
+                    int b = part[kb];
                     if (b != a && !(entries[b].Large && entries[b].Body is not null && b < a))
                     {
                         Meet(a, b);
@@ -1003,15 +1104,16 @@ public sealed class PhysicsWorld
         // The younger of the two keeps the pair, whichever moves: a pair stays with the same keeper however its
         // colliders change (a piece that sticks stops moving), and a shower's grains each keep a few, where the
         // table they land on would otherwise keep them all.
-        var keeper = second.Id > first.Id ? second.Collider : first.Collider;
-        int partner = keeper == first.Collider ? second.Id : first.Id;
-        if (!keeper.touches.HasRoom)
+        int keeper = second.Id > first.Id ? b : a;
+        int partner = keeper == a ? second.Id : first.Id;
+        ref var touches = ref entries[keeper].Touches;
+        if (!touches.HasRoom)
         {
-            keeper.touches.EnsureRoom(keeper.TouchRoom);
+            touches.EnsureRoom(entries[keeper].Collider.TouchRoom);
         }
 
-        keeper.touches.AddNow(partner);
-        if (!keeper.touches.TouchedBefore(partner))
+        touches.AddNow(partner);
+        if (!touches.TouchedBefore(partner))
         {
             // Of the two, the one further left in the sweep (or made first) comes first.
             bool swap = SweepsBefore(b, a);
@@ -1066,7 +1168,7 @@ public sealed class PhysicsWorld
         // A reaction earlier in this step may have taken one of them out: then they do not touch.
         if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
         {
-            pair.Keeper.touches.RemoveNow(pair.Partner);
+            entries[pair.Keeper].Touches.RemoveNow(pair.Partner);
             return;
         }
 
@@ -1091,7 +1193,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly record struct Fresh(int First, int Second, bool FirstProbes, Collider Keeper, int Partner, Vector3 Point);
+    private readonly record struct Fresh(int First, int Second, bool FirstProbes, int Keeper, int Partner, Vector3 Point);
 
     private int CompareFresh(Fresh x, Fresh y)
     {
@@ -1118,18 +1220,58 @@ public sealed class PhysicsWorld
         public bool Moves;
     }
 
+    /// <summary>What the contact pass reads of a collider, and its records of touching pairs.</summary>
     private struct Entry
     {
         public Collider Collider;
         public SceneObject Object;
+        public Transform Transform;
         public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
         public bool Static; // no body takes part on this object: bodies come to rest on it
         public bool Large; // checked against the bodies directly, not through the grid
         public bool Parentless; // at the top of the scene: under no other object
-        public int Id; // the collider's id in the records of touching pairs
+        public int Id; // the collider's id in the records of touching pairs, given on first use, never reused
         public int X0;
         public int Z0;
         public int X1;
         public int Z1;
+
+        // The ids of the pairs it keeps: those it touched in the step before (sorted) and in the step now
+        // running; a pair is kept by the younger of its two colliders. And the last step that began them.
+        public TouchRecord Touches;
+        public long TouchedNowStep;
+    }
+
+    /// <summary>
+    /// What the gathering reads of a collider: what it was when last read from its objects (at a structure
+    /// count) and when its shape was last placed, and what the last step that took it in saw of it (the step,
+    /// the versions of its placement and shape, its part and its bounds), which the next compares with now to
+    /// find what changed.
+    /// </summary>
+    private struct Kept
+    {
+        public static readonly Kept Unread = new() { ValidAt = -1, PlacedAt = -1, PlacedShape = -1, GatheredStep = -1, SeenStep = -1, GatheredPlacement = -1, GatheredShape = -1 };
+
+        public long ValidAt;
+        public bool Active;
+        public LocalShape Local;
+        public int ShapeVersion;
+        public int PlacedAt;
+        public int PlacedShape;
+        public long GatheredStep;
+        public long SeenStep;
+        public int GatheredPlacement;
+        public int GatheredShape;
+        public byte GatheredPart;
+        public Vector3 GatheredMin;
+        public Vector3 GatheredMax;
+    }
+
+    /// <summary>What the moving of bodies reads of a body, read from its objects at a structure count.</summary>
+    private struct BodyKept
+    {
+        public long ValidAt;
+        public bool Active;
+        public Transform Transform;
     }
 }

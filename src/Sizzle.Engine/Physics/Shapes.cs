@@ -9,6 +9,23 @@ internal enum ShapeKind : byte
     Sphere,
 }
 
+/// <summary>A collider's shape in its object's own units: a box of <see cref="Size"/> or a sphere of <see cref="Radius"/> about <see cref="Center"/>.</summary>
+internal readonly record struct LocalShape(ShapeKind Kind, Vector3 Center, Vector3 Size, float Radius)
+{
+    /// <summary>Places the shape with <paramref name="transform"/> as it stands.</summary>
+    public void Place(Transform transform, out WorldShape shape)
+    {
+        if (Kind == ShapeKind.Sphere)
+        {
+            WorldShape.Sphere(transform, Center, Radius, out shape);
+        }
+        else
+        {
+            WorldShape.Box(transform, Center, Size, out shape);
+        }
+    }
+}
+
 /// <summary>
 /// A collider's shape placed in the world for one query: an oriented box (centre, unit axes, half extents)
 /// or a sphere (centre, radius), with the world-space box that holds it.

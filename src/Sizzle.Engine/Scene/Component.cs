@@ -42,13 +42,12 @@ public abstract class Component
             if (enabled != value)
             {
                 enabled = value;
-                NoteChange();
+                NoteStructureChange();
                 WakeSleeperHere();
             }
         }
     }
 
-    /// <summary>Wakes the sleeping body on this component's object, if there is one: something about it changed.</summary>
     /// <summary>Counts a change of this component that a physics step must notice (see <see cref="World.changeCount"/>).</summary>
     internal void NoteChange()
     {
@@ -58,6 +57,10 @@ public abstract class Component
         }
     }
 
+    /// <summary>Counts a change of this component that a physics step keeps between steps (see <see cref="World.structureCount"/>).</summary>
+    internal void NoteStructureChange() => sceneObject?.World.NoteStructureChange();
+
+    /// <summary>Wakes the sleeping body on this component's object, if there is one: something about it changed.</summary>
     internal void WakeSleeperHere() => sceneObject?.sleeper?.RequestWake();
 
     /// <summary>Enabled, not destroyed and on an object that is active in the hierarchy.</summary>

@@ -14,8 +14,13 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyQueued;
 
-    // The body on this object while it sleeps: anything that changes about the object wakes it.
-    internal Physics.Rigidbody? sleeper;
+    // The body on this object while it sleeps: anything that changes about the object wakes it. Kept on the
+    // transform, which a move reaches without reading the object.
+    internal Physics.Rigidbody? sleeper
+    {
+        get => Transform.sleeper;
+        set => Transform.sleeper = value;
+    }
 
     // Changes whenever a component is added or removed, so that a look-up kept elsewhere knows when to look again.
     internal int componentsVersion;
@@ -89,7 +94,7 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = now;
-        World.changeCount++;
+        World.NoteStructureChange();
         sleeper?.RequestWake();
         if (now)
         {
@@ -114,6 +119,7 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         componentsVersion++;
+        World.structureCount++;
         sleeper?.RequestWake();
         World.Register(component);
         if (activeInHierarchy && !World.IsBuilding)
@@ -219,6 +225,7 @@ public sealed class SceneObject
     {
         components.Remove(component);
         componentsVersion++;
+        World.structureCount++;
         sleeper?.RequestWake();
     }
 

@@ -36,7 +36,16 @@ public sealed class Transform
     private bool stale = true;
     private int worldVersion;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    // The world and the sleeping body of the object, kept here so that a move reaches them without reading
+    // the object itself.
+    private readonly World world;
+    internal Physics.Rigidbody? sleeper;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        world = owner.World;
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -185,14 +194,14 @@ public sealed class Transform
     /// <summary>Marks the world placement of this transform and everything under it as stale.</summary>
     private void MarkStale()
     {
-        SceneObject.World.changeCount++;
+        world.changeCount++;
         if (stale)
         {
             return;
         }
 
         stale = true;
-        SceneObject.sleeper?.RequestWake();
+        sleeper?.RequestWake();
         for (int i = 0; i < children.Count; i++)
         {
             children[i]?.MarkStale();
@@ -310,6 +319,7 @@ public sealed class Transform
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.AddChild(this);
+        world.structureCount++;
         MarkStale();
 
         if (keepWorld)
@@ -327,6 +337,7 @@ public sealed class Transform
     {
         Parent?.RemoveChild(this);
         Parent = null;
+        world.structureCount++;
         MarkStale();
     }
 

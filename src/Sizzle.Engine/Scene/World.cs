@@ -127,6 +127,20 @@ public sealed class World
     /// </summary>
     internal long changeCount;
 
+    /// <summary>
+    /// Counts the changes of what a physics step keeps of each collider and body between steps: an enabled or
+    /// kinematic flag, an object's activity or parent, a component added, removed or destroyed, a shape's
+    /// values. While it stands still, what the step kept is what the objects would say.
+    /// </summary>
+    internal long structureCount;
+
+    /// <summary>Counts a change of what a physics step keeps (see <see cref="structureCount"/>), which it must also notice after gathering.</summary>
+    internal void NoteStructureChange()
+    {
+        structureCount++;
+        changeCount++;
+    }
+
     internal List<Rigidbody> Bodies => bodies;
 
     internal List<Canvas> Canvases => canvases;
@@ -516,7 +530,7 @@ public sealed class World
 
         component.destroyed = true;
         anyDestroyed = true;
-        changeCount++;
+        NoteStructureChange();
         if (component.awoken)
         {
             component.OnDestroy();
@@ -560,7 +574,7 @@ public sealed class World
         }
 
         anyDestroyed = true;
-        changeCount++;
+        NoteStructureChange();
         treeScratch.Clear();
     }
 
