@@ -187,20 +187,16 @@ public sealed class Rigidbody : Component
     private bool kinematic;
     private bool useGravity = true;
     internal bool resting;
-    internal bool touchesStatic;
 
     // Sleep: a body that has rested unchanged for a while is left out of the steps until something wakes it
-    // (see PhysicsWorld). How long it has rested so far, whether it sleeps, whether it is to wake at the next
-    // step, its first sleeping collider, and the step in which its sleep was last weighed.
-    internal float stillFor;
+    // (see PhysicsWorld). Whether it sleeps, whether it is to wake at the next step, its first sleeping
+    // collider.
     internal bool asleep;
     internal bool wakeQueued;
     internal Collider? firstAsleep;
-    internal long weighedStep = -1;
-    internal long changedStep = -1;
-    internal bool goingToSleep;
 
-    // Where it stands in the world's list of bodies; -1 once it has left it.
+    // Where it stands in the world's list of bodies; -1 once it has left it. What a step keeps of the body
+    // (whether it touches something still, how long it has rested) lies in the physics world's arrays there.
     internal int listIndex = -1;
 
     public bool IsKinematic
@@ -288,13 +284,14 @@ public sealed class Rigidbody : Component
         WakeIfAsleep();
     }
 
-    /// <summary>One semi-implicit Euler step: velocity first, then position with the new velocity.</summary>
-    internal void Integrate(float dt, Vector3 gravity, Transform transform)
+    /// <summary>
+    /// One semi-implicit Euler step: velocity first, then position with the new velocity; a body that
+    /// <paramref name="stays"/> (it touched something still in the last step) keeps no velocity.
+    /// </summary>
+    internal void Integrate(float dt, Vector3 gravity, Transform transform, bool stays)
     {
         var pushed = force;
         force = Vector3.Zero;
-        bool stays = touchesStatic;
-        touchesStatic = false; // found again by this step's contact pass while the contact lasts
         resting = false;
         if (kinematic)
         {

@@ -192,7 +192,7 @@ public sealed class PhysicsWorld
         }
 
         bodyAsleep[body.listIndex] = body.asleep;
-        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1 };
+        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1, WeighedStep = -1, ChangedStep = -1 };
     }
 
     /// <summary>Makes each half of the collider's records of touching pairs hold at least <paramref name="room"/>.</summary>
@@ -445,7 +445,10 @@ public sealed class PhysicsWorld
 
             if (keep.Active)
             {
-                body.Integrate(dt, Gravity, keep.Transform);
+                // Whether it touches something still is found again by this step's contact pass.
+                bool stays = keep.TouchesStatic;
+                keep.TouchesStatic = false;
+                body.Integrate(dt, Gravity, keep.Transform, stays);
             }
         }
 
@@ -490,12 +493,13 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            if (body.touchesStatic)
+            ref var still = ref bodyKept[entries[i].BodySlot];
+            if (still.TouchesStatic)
             {
                 body.Settle();
             }
 
-            if (weigh && Weigh(i, body, dt, unchangedSinceGathering))
+            if (weigh && Weigh(i, ref still, dt, unchangedSinceGathering))
             {
                 fallers.Add(i);
             }
@@ -663,6 +667,7 @@ public sealed class PhysicsWorld
         bool hasBody = body is not null && body.IsActiveAndEnabled;
         entry.Static = !hasBody;
         entry.Body = hasBody && !body!.IsKinematic ? body : null;
+        entry.BodySlot = entry.Body?.listIndex ?? -1;
         entry.Parentless = entry.Transform.Parent is null;
         collider.Describe(out keep.Local);
         keep.ShapeVersion = collider.ShapeVersion;
@@ -683,9 +688,9 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (entry.Body is { } body)
+        if (entry.Body is not null)
         {
-            body.changedStep = stepCount;
+            bodyKept[entry.BodySlot].ChangedStep = stepCount;
         }
 
         if (sleepers.Count == 0)
@@ -718,7 +723,15 @@ public sealed class PhysicsWorld
                 Wake(body);
 
                 // It sleeps resting, so its step is that of a resting body: it stays where it is.
-                body.Integrate(stepTime, Gravity, body.Transform);
+                // A sleeper rests on something still; one destroyed has left the list of bodies.
+                bool stays = true;
+                if (body.listIndex >= 0)
+                {
+                    stays = bodyKept[body.listIndex].TouchesStatic;
+                    bodyKept[body.listIndex].TouchesStatic = false;
+                }
+
+                body.Integrate(stepTime, Gravity, body.Transform, stays);
                 wokeWhileGathering = true;
             }
         }
@@ -749,7 +762,11 @@ public sealed class PhysicsWorld
     private void Wake(Rigidbody body)
     {
         SetAsleep(body, false);
-        body.stillFor = 0;
+        if (body.listIndex >= 0)
+        {
+            bodyKept[body.listIndex].StillFor = 0;
+        }
+
         if (body.SceneObject.sleeper == body)
         {
             body.SceneObject.sleeper = null;
@@ -821,7 +838,7 @@ public sealed class PhysicsWorld
     /// were gathered (no contact's reaction moved, hid, turned or reshaped anything), every entry is as it was
     /// gathered: active, placed and shaped alike, its body active and moving; only the body's own rest is read.
     /// </summary>
-    private bool Weigh(int index, Rigidbody body, float dt, bool unchangedSinceGathering)
+    private bool Weigh(int index, ref BodyKept body, float dt, bool unchangedSinceGathering)
     {
         bool unchanged;
         bool stillMoving;
@@ -836,22 +853,22 @@ public sealed class PhysicsWorld
             ref var keep = ref kept[index];
             unchanged = entry.Transform.WorldVersion == keep.GatheredPlacement && entry.Collider.ShapeVersion == keep.GatheredShape &&
                 entry.Collider.IsActiveAndEnabled;
-            stillMoving = body.IsActiveAndEnabled && !body.IsKinematic;
+            stillMoving = entry.Body!.IsActiveAndEnabled && !entry.Body.IsKinematic;
         }
 
-        if (body.weighedStep != stepCount)
+        if (body.WeighedStep != stepCount)
         {
-            body.weighedStep = stepCount;
-            bool rests = body.touchesStatic && body.changedStep != stepCount && stillMoving;
-            body.stillFor = rests ? body.stillFor + dt : 0;
-            body.goingToSleep = rests && unchanged && body.stillFor >= RestBeforeSleep;
+            body.WeighedStep = stepCount;
+            bool rests = body.TouchesStatic && body.ChangedStep != stepCount && stillMoving;
+            body.StillFor = rests ? body.StillFor + dt : 0;
+            body.GoingToSleep = rests && unchanged && body.StillFor >= RestBeforeSleep;
         }
         else if (!unchanged)
         {
-            body.goingToSleep = false;
+            body.GoingToSleep = false;
         }
 
-        return body.goingToSleep;
+        return body.GoingToSleep;
     }
 
     /// <summary>The bodies weighed to fall asleep do, and the pairs their colliders touch are kept aside until they wake.</summary>
@@ -861,8 +878,7 @@ public sealed class PhysicsWorld
         for (int f = 0; f < fallers.Count; f++)
         {
             int i = fallers[f];
-            var body = entries[i].Body;
-            if (body is { goingToSleep: true })
+            if (entries[i].Body is { } body && bodyKept[entries[i].BodySlot].GoingToSleep)
             {
                 Park(i, body);
             }
@@ -870,10 +886,10 @@ public sealed class PhysicsWorld
 
         for (int f = 0; f < fallers.Count; f++)
         {
-            var body = entries[fallers[f]].Body;
-            if (body is { goingToSleep: true })
+            int i = fallers[f];
+            if (entries[i].Body is { } body && bodyKept[entries[i].BodySlot].GoingToSleep)
             {
-                body.goingToSleep = false;
+                bodyKept[entries[i].BodySlot].GoingToSleep = false;
                 SetAsleep(body, true);
                 body.SceneObject.sleeper = body;
             }
@@ -1093,12 +1109,12 @@ public sealed class PhysicsWorld
 
         if (firstProbes && second.Static)
         {
-            first.Body!.touchesStatic = true;
+            bodyKept[first.BodySlot].TouchesStatic = true;
         }
 
         if (secondProbes && first.Static)
         {
-            second.Body!.touchesStatic = true;
+            bodyKept[second.BodySlot].TouchesStatic = true;
         }
 
         // The younger of the two keeps the pair, whichever moves: a pair stays with the same keeper however its
@@ -1227,6 +1243,7 @@ public sealed class PhysicsWorld
         public SceneObject Object;
         public Transform Transform;
         public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
+        public int BodySlot; // that body's place in the world's list of bodies
         public bool Static; // no body takes part on this object: bodies come to rest on it
         public bool Large; // checked against the bodies directly, not through the grid
         public bool Parentless; // at the top of the scene: under no other object
@@ -1267,11 +1284,20 @@ public sealed class PhysicsWorld
         public Vector3 GatheredMax;
     }
 
-    /// <summary>What the moving of bodies reads of a body, read from its objects at a structure count.</summary>
+    /// <summary>
+    /// What a step keeps of a body: what the moving of bodies reads of it (from its objects, at a structure
+    /// count), whether it touches something still, and its rest: the step it last changed in, how long it has
+    /// rested so far, the step its sleep was last weighed in and whether it is to fall asleep.
+    /// </summary>
     private struct BodyKept
     {
         public long ValidAt;
         public bool Active;
         public Transform Transform;
+        public bool TouchesStatic;
+        public bool GoingToSleep;
+        public float StillFor;
+        public long WeighedStep;
+        public long ChangedStep;
     }
 }

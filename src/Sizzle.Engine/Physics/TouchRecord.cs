@@ -2,8 +2,9 @@ namespace Sizzle.Engine.Physics;
 
 /// <summary>
 /// The touching pairs a collider keeps, by the id of the other collider: those it touched in the step before
-/// (sorted) and those found in the step now running. Both halves live in one array held by the collider, so
-/// that a step reads one block beside the collider rather than two lists and their arrays.
+/// (sorted) and those found in the step now running. Both halves live in one array, so that a step reads one
+/// block rather than two lists and their arrays. What touched before is sorted when it is first asked about,
+/// not when the step begins, so that a step that begins the record reads only the record, not its array.
 /// </summary>
 internal struct TouchRecord
 {
@@ -13,6 +14,7 @@ internal struct TouchRecord
     private int nowStart;
     private int beforeCount;
     private int nowCount;
+    private bool beforeUnsorted;
 
     /// <summary>True once the record has an array of its own (given when its collider was made, taken when it went).</summary>
     public readonly bool HasRoom => half > 0;
@@ -37,6 +39,7 @@ internal struct TouchRecord
         nowStart = 0;
         beforeCount = 0;
         nowCount = 0;
+        beforeUnsorted = false;
     }
 
     /// <summary>Makes each half hold at least <paramref name="room"/> ids.</summary>
@@ -58,21 +61,37 @@ internal struct TouchRecord
         {
             nowStart = nowStart == 0 ? half : 0;
             beforeCount = nowCount;
-            if (beforeCount > 1)
-            {
-                SortSmall(ids.AsSpan(BeforeStart, beforeCount));
-            }
+            beforeUnsorted = beforeCount > 1;
         }
         else
         {
             beforeCount = 0;
+            beforeUnsorted = false;
         }
 
         nowCount = 0;
     }
 
     /// <summary>True when <paramref name="id"/> touched in the step before.</summary>
-    public readonly bool TouchedBefore(int id) => beforeCount > 0 && Array.BinarySearch(ids, BeforeStart, beforeCount, id) >= 0;
+    public bool TouchedBefore(int id)
+    {
+        if (beforeCount == 0)
+        {
+            return false;
+        }
+
+        SortBefore();
+        return Array.BinarySearch(ids, BeforeStart, beforeCount, id) >= 0;
+    }
+
+    private void SortBefore()
+    {
+        if (beforeUnsorted)
+        {
+            beforeUnsorted = false;
+            SortSmall(ids.AsSpan(BeforeStart, beforeCount));
+        }
+    }
 
     /// <summary>Adds <paramref name="id"/> to what was touched before, in order, unless it is there.</summary>
     public void AddBefore(int id, int room)
@@ -82,6 +101,7 @@ internal struct TouchRecord
             Grow(room);
         }
 
+        SortBefore();
         int start = BeforeStart;
         int at = beforeCount > 0 ? Array.BinarySearch(ids, start, beforeCount, id) : ~start;
         if (at >= 0)
