@@ -130,6 +130,13 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Reads every collider and body from its objects in every step, as if something had changed, rather than
+    /// keeping what it read while the world's structure count stands still: the measure a test holds the kept
+    /// arrays to.
+    /// </summary>
+    internal bool ReadsObjectsEveryStep { get; set; }
+
     /// <summary>True while first contacts are being told.</summary>
     internal bool Reporting { get; private set; }
 
@@ -420,6 +427,11 @@ public sealed class PhysicsWorld
     {
         stepCount++;
         stepTime = dt;
+        if (ReadsObjectsEveryStep)
+        {
+            world.structureCount++;
+        }
+
         wokenColliders.Clear();
         WakeQueued();
         wokenBeforeGather = wokenColliders.Count;
