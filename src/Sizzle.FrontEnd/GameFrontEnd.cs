@@ -341,6 +341,7 @@ internal sealed class GameFrontEnd
     {
         // The language the settings named before this frame's screens took it (a level begun here is taken down from it).
         string languageBefore = Settings.Current.Language;
+        var keysBefore = Settings.Current.Keys;
         frames++;
         FrameSeconds = dt;
         Assists = assists;
@@ -402,7 +403,7 @@ internal sealed class GameFrontEnd
         }
 
         // Where a level that begins in this frame begins from.
-        frameStart = new FrameStart(World, World.Random.State, World.Clock.TimeExact, World.Clock.FrameCount, languageBefore);
+        frameStart = new FrameStart(World, World.Random.State, World.Clock.TimeExact, World.Clock.FrameCount, languageBefore, keysBefore);
         Stepped = Host.Step(toHost, HintHolding ? 0f : dt * assists.GameSpeed);
         if (Stepped && Session is { } after)
         {

@@ -146,6 +146,7 @@ public sealed class RecordedSessionTests : IDisposable
             Preferences = from.Preferences,
             Language = from.Language,
             SystemLanguage = from.SystemLanguage,
+            KeyBindings = from.KeyBindings,
         });
         var frames = from.OpenFrames();
         while (frames.Next(out var frame))
@@ -180,6 +181,7 @@ public sealed class RecordedSessionTests : IDisposable
             Preferences = old.Preferences,
             Language = old.Language,
             SystemLanguage = old.SystemLanguage,
+            KeyBindings = old.KeyBindings,
         };
         current.Frames.AddRange(old.Frames);
         string target = Path.Combine(sourceFolder, Path.GetFileName(path));

@@ -82,16 +82,23 @@ public sealed class RecordingFuzzTests : IDisposable
         Assert.Contains(said, line, StringComparison.Ordinal);
     }
 
-    /// <summary>The tour, written in the format of today, said to have been played on a system of a language the game does not speak, or of none: refused by the command line in one sentence.</summary>
+    /// <summary>
+    /// The tour, written in the format of today, with a field of its header set to what the game cannot use: said
+    /// to have been played on a system of a language the game does not speak, or of none; its pause key's second
+    /// key (P, as the bindings restate it) made a key of another action, or no key's name. Each is refused by
+    /// the command line in one sentence.
+    /// </summary>
     [Theory]
-    [InlineData("tl", "cannot be replayed: it was played on a system whose language this game does not speak ('tl').")]
-    [InlineData("d ", "cannot be replayed: it is damaged (the language its system asked for is not a language's tag).")]
-    public void A_recording_in_a_language_the_game_does_not_speak_is_refused_by_the_command_line(string tag, string said)
+    [InlineData("the system language", "tl", "cannot be replayed: it was played on a system whose language this game does not speak ('tl').")]
+    [InlineData("the system language", "d ", "cannot be replayed: it is damaged (the language its system asked for is not a language's tag).")]
+    [InlineData("a bound key", "M", "cannot be replayed: it is damaged (its key bindings give M to both 'Pause' and 'Mute').")]
+    [InlineData("a bound key", "9", "cannot be replayed: it is damaged (a key its key binding of 'Pause' names is not a key's name).")]
+    public void A_header_the_game_cannot_play_with_is_refused_by_the_command_line(string field, string with, string said)
     {
         var file = Layout.Of(Path.Combine(AppContext.BaseDirectory, "sessions", Kept[1]));
-        var (_, at, size) = file.HeaderFields.Single(f => f.Name == "the system language");
-        string path = Path.Combine(folder, "unspoken.rec");
-        File.WriteAllBytes(path, Splice(file.Bytes, at, size, System.Text.Encoding.ASCII.GetBytes(tag)));
+        var (_, at, size) = file.HeaderFields.Last(f => f.Name == field);
+        string path = Path.Combine(folder, "unplayable.rec");
+        File.WriteAllBytes(path, Splice(file.Bytes, at, size, System.Text.Encoding.ASCII.GetBytes(with)));
 
         var run = GameRun.Start(window: false, "--replay", path, "--headless");
 
@@ -269,11 +276,12 @@ public sealed class RecordingFuzzTests : IDisposable
             }
 
             var layout = new Layout { Name = Path.GetFileName(path), recording = recording };
-            if (recording.Format == SessionRecording.FormatVersion - 1)
+            if (recording.FrontEndFrames && recording.Format < SessionRecording.FormatVersion)
             {
-                // Written in the format of today, which adds the languages to the header (English, as the older
-                // format implies), so that they are damaged too.
-                layout.recording = recording = layout.Copy(SessionRecording.FormatVersion);
+                // Written in the format of today, which adds the languages (English, as the older format implies)
+                // and the key bindings to the header, so that they are damaged too: the bindings say again what
+                // the pause key's defaults are, so the session plays as it did.
+                layout.recording = recording = layout.Copy(SessionRecording.FormatVersion, RestatedKeys);
             }
 
             layout.Bytes = layout.Write(recording, layout.RecordFields, layout.Repeats);
@@ -307,7 +315,10 @@ public sealed class RecordingFuzzTests : IDisposable
             return ($"{what} of frame {i} at {x} or {n}", Write(copy, [], []));
         }
 
-        private SessionRecording Copy(byte? format = null)
+        /// <summary>Key bindings that name the pause key's own defaults, for a header to carry.</summary>
+        private static readonly Dictionary<string, string[]> RestatedKeys = new() { ["Pause"] = ["Escape", "P"] };
+
+        private SessionRecording Copy(byte? format = null, IReadOnlyDictionary<string, string[]>? keys = null)
         {
             var copy = new SessionRecording
             {
@@ -321,6 +332,7 @@ public sealed class RecordingFuzzTests : IDisposable
                 Preferences = recording.Preferences,
                 Language = recording.Language,
                 SystemLanguage = recording.SystemLanguage,
+                KeyBindings = keys ?? recording.KeyBindings,
                 Format = format ?? recording.Format,
                 End = recording.End,
             };
@@ -421,6 +433,23 @@ public sealed class RecordingFuzzTests : IDisposable
                 int system = (int)reader.BaseStream.Position;
                 Text(reader, "the system language's length");
                 HeaderFields.Add(("the system language", system + 1, recording.SystemLanguage.Length));
+            }
+
+            if (recording.Format >= SessionRecording.KeyBindingsFormatVersion)
+            {
+                // So many actions, each its name and so many keys, each its name.
+                int actions = Number(reader, "the bindings' count");
+                for (int a = 0; a < actions; a++)
+                {
+                    Text(reader, "a bound action's length");
+                    int keys = Number(reader, "a binding's count of keys");
+                    for (int k = 0; k < keys; k++)
+                    {
+                        int key = (int)reader.BaseStream.Position;
+                        Text(reader, "a bound key's length");
+                        HeaderFields.Add(("a bound key", key + 1, (int)reader.BaseStream.Position - key - 1));
+                    }
+                }
             }
 
             int count = Number(reader, "the save's count");

@@ -194,6 +194,39 @@ public sealed class BestRunTests : IDisposable
         Assert.Equal(file.End, viewer.End());
     }
 
+    /// <summary>
+    /// A player who gave Confirm the space bar alone binds the keypad's Enter to SHOO A PEST a second into the
+    /// level and hurries back (with the defaults that key is taken, the page's line wraps and Back stands lower),
+    /// then finishes: the run is kept, played again with the keys it began with. A player with the default keys
+    /// watches it: the run's own screens have the run's keys, the watcher's stay theirs, and it plays to its end.
+    /// </summary>
+    [Fact]
+    public void A_kept_run_plays_with_the_keys_it_began_with_and_the_watcher_keeps_theirs()
+    {
+        var own = new Dictionary<string, string[]> { ["Confirm"] = ["Space"] };
+        var p = FrontEndPlayer.Open(startScreen: false, bestRuns: data, settings: Settings.GameSettings.Defaults with { Hints = false, Keys = own });
+        Play(p, aside: () => p.BindShooAndHurryBack(Settings.Key.KpEnter));
+        Assert.True(p.BestRuns!.Kept(0) is not null, string.Join(" | ", p.Log.Warnings));
+        using (var file = RecordingReader.Read(File.OpenRead(p.BestRuns.PathOf(0))))
+        {
+            Assert.Equal(own, file.KeyBindings);
+        }
+
+        var w = FrontEndPlayer.Open(bestRuns: data);
+        w.RunFor(0.3f);
+        w.Click(w.Front.Start.Buttons, Languages.English[Phrase.Levels], w.Front.Start.Scale);
+        w.Click(w.Front.Map.Buttons, Languages.English[Phrase.Watch], w.Front.Map.Scale);
+        w.Click(w.Front.Map.Buttons.First(b => b.Tag == 0), w.Front.Map.Scale);
+        var viewer = w.Front.Viewer.Watching!;
+        Assert.Equal(own, viewer.Front.Settings.Current.Keys);
+        viewer.SeekTo(viewer.Frames);
+        w.Frame();
+        Assert.True(viewer.AtEnd);
+        Assert.Null(w.Front.Viewer.Problem);
+        Assert.Equal(["KpEnter"], viewer.Front.Settings.Current.Keys!["Shoo"]);
+        Assert.Null(w.Settings.Current.Keys);
+    }
+
     [Fact]
     public void A_worse_run_leaves_the_kept_one_and_a_better_one_replaces_it()
     {
@@ -338,10 +371,12 @@ public sealed class BestRunTests : IDisposable
         { "a later format's", path => File.WriteAllBytes(path, [.. "SZREC"u8, SessionRecording.FormatVersion + 1, .. File.ReadAllBytes(path)[6..]]), $"recording format {SessionRecording.FormatVersion + 1}" },
         { "an unspoken language's", path => Respoken(path, "tlh"), "this game does not speak ('tlh')" },
         { "a damaged language's", path => Respoken(path, "de DE"), "the language its system asked for is not a language's tag" },
+        { "a binding of a key unknown", path => Respoken(path, keys: new Dictionary<string, string[]> { ["Pause"] = ["Q2"] }), "its key binding of 'Pause' cannot be used: 'Q2' is not a key the game knows" },
+        { "a key bound twice", path => Respoken(path, keys: new Dictionary<string, string[]> { ["Mute"] = ["P"] }), "its key bindings give P to both 'Pause' and 'Mute'" },
     };
 
-    /// <summary>The kept run written again, said to have been played on a system that speaks <paramref name="system"/>.</summary>
-    private static void Respoken(string path, string system)
+    /// <summary>The kept run written again, said to have been played on a system that speaks <paramref name="system"/>, or with <paramref name="keys"/> bound.</summary>
+    private static void Respoken(string path, string? system = null, Dictionary<string, string[]>? keys = null)
     {
         SessionRecording kept;
         using (var read = RecordingReader.Read(File.OpenRead(path)))
@@ -359,7 +394,8 @@ public sealed class BestRunTests : IDisposable
             Preferences = kept.Preferences,
             Level = kept.Level,
             Language = kept.Language,
-            SystemLanguage = system,
+            SystemLanguage = system ?? kept.SystemLanguage,
+            KeyBindings = keys ?? kept.KeyBindings,
         });
         for (int i = 0; i < kept.Frames.Count; i++)
         {

@@ -77,6 +77,7 @@ internal sealed class FrontEndPlayer
                 Preferences = save,
                 Language = Settings.Current.Language,
                 SystemLanguage = Front.SystemLanguage.Code,
+                KeyBindings = Settings.Current.Keys,
             });
             Front.RecordTo(writer);
         }
@@ -198,6 +199,33 @@ internal sealed class FrontEndPlayer
         Click(settings.Main.Buttons, words[Phrase.Back]);
         Click(Front.Pause.Panel.Buttons, words[Phrase.Resume]);
     }
+
+    /// <summary>
+    /// From play: Esc, the settings, their keys, the hand's keys; SHOO A PEST chosen and <paramref name="key"/>
+    /// pressed for it; Back clicked high on the button, a few pixels under its top edge, as a hurried player does;
+    /// back page by page to the pause panel, and Resume. Whether the key is refused or bound, the page says so
+    /// on a line under its title, which can wrap onto a second line and stand the buttons lower.
+    /// </summary>
+    public void BindShooAndHurryBack(FrontEnd.Settings.Key key)
+    {
+        var words = Front.Words;
+        Key(InputKeys.Pause);
+        var settings = Front.SettingsPanel;
+        Click(Front.Pause.Panel.Buttons, words[Phrase.Settings]);
+        Click(settings.Main.Buttons, words[Phrase.Keys]);
+        Click(settings.Keys.Buttons, words[Phrase.HandKeys]);
+        Click(settings.HandKeys.Buttons, KeyBindings.ActionName(InputKeys.Shoo, words));
+        Frame(new InputFrame { KeyCode = (int)key });
+        Frame();
+        var back = settings.HandKeys.Buttons.First(b => b.Label == words[Phrase.Back]).Bounds;
+        Click(new Vector2(back.Centre.X, ScreenHeight - (back.Y + HurriedClick)));
+        Click(settings.Keys.Buttons, words[Phrase.Back]);
+        Click(settings.Main.Buttons, words[Phrase.Back]);
+        Click(Front.Pause.Panel.Buttons, words[Phrase.Resume]);
+    }
+
+    /// <summary>How far under a button's top edge a hurried click lands, in pixels.</summary>
+    public const float HurriedClick = 6f;
 
     /// <summary>A click at a point of the screen (pixels from the lower-left corner): down in one frame, up in the next.</summary>
     public void Click(Vector2 at)

@@ -139,7 +139,7 @@ public sealed class ReplayTests
         Assert.Equal(recording.End, replayer.End());
         Assert.Equal(recording.Checkpoints.Count, replayer.CheckpointsAgreed);
 
-        var elsewhere = new Replayer(Speaking(recording, viewer), GameContent.LoadEmbedded(), SessionFiles.Preferences(recording), new Engine.Scene.MemoryLog());
+        var elsewhere = new Replayer(Copied(recording, viewer, recording.KeyBindings), GameContent.LoadEmbedded(), SessionFiles.Preferences(recording), new Engine.Scene.MemoryLog());
         elsewhere.PlayToEnd();
         Assert.NotNull(elsewhere.Divergence);
     }
@@ -159,8 +159,59 @@ public sealed class ReplayTests
         Assert.Same(french, replayer.Front.SystemLanguage);
     }
 
-    /// <summary>The recording with its frames, checkpoints and end, said to have been played on a system of another language.</summary>
-    private static SessionRecording Speaking(SessionRecording recording, string system)
+    /// <summary>
+    /// A player who gave Confirm the space bar alone (Enter and the keypad's Enter are free) binds the keypad's
+    /// Enter to SHOO A PEST in the middle of a level and hurries back, clicking high on Back; then plays the level
+    /// to its result. With the player's keys the page says "SHOO A PEST IS NOW KEYPAD ENTER" on one line; with
+    /// the defaults it would say the key is taken, on two, and Back would stand lower. The recording keeps the
+    /// keys the session began with, and replays to its end and every checkpoint among them; the same frames
+    /// played with the defaults (as a recording of an earlier format is) go another way.
+    /// </summary>
+    [Fact]
+    public void A_session_replays_with_the_keys_it_was_played_with()
+    {
+        var own = new Dictionary<string, string[]> { ["Confirm"] = ["Space"] };
+        var p = FrontEndPlayer.Open(startScreen: false, record: true, settings: Settings.GameSettings.Defaults with { Hints = false, Keys = own });
+        p.Click(Station);
+        p.RunFor(1f);
+        p.BindShooAndHurryBack(Settings.Key.KpEnter);
+        Assert.Equal(["KpEnter"], p.Settings.Current.Keys!["Shoo"]);
+        p.PlayToResult();
+        var recording = p.Recording();
+        Assert.Equal(own, recording.KeyBindings);
+
+        var replayer = FrontEndPlayer.Replay(recording);
+        Assert.Equal(own, replayer.Front.Settings.Current.Keys);
+        replayer.PlayToEnd();
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(recording.End, replayer.End());
+        Assert.Equal(recording.Checkpoints.Count, replayer.CheckpointsAgreed);
+        Assert.Equal(["KpEnter"], replayer.Front.Settings.Current.Keys!["Shoo"]);
+
+        var defaults = FrontEndPlayer.Replay(Copied(recording, recording.SystemLanguage, keys: null));
+        defaults.PlayToEnd();
+        Assert.NotNull(defaults.Divergence);
+        Assert.Equal(["Z"], Settings.KeyBindings.KeysOf(defaults.Front.Settings.Current.Keys, InputKeys.Shoo).Select(k => k.ToString()));
+    }
+
+    /// <summary>A recording whose key bindings cannot be used is not played: a replay says why before it starts.</summary>
+    [Theory]
+    [InlineData("Slot10", "Q", "its key binding of 'Slot10' cannot be used: no action has that name")]
+    [InlineData("Pause", "Tab", "its key binding of 'Pause' cannot be used: Tab moves the focus, reloads or is a modifier, and is never bound")]
+    [InlineData("Confirm", "M", "its key bindings give M to both 'Confirm' and 'Mute'")]
+    public void A_recording_with_key_bindings_the_game_cannot_use_is_refused(string action, string key, string said)
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, record: true);
+        p.RunFor(0.5f);
+        var recording = Copied(p.Recording(), Languages.English.Code, keys: new Dictionary<string, string[]> { [action] = [key] });
+
+        Assert.Equal($"it is damaged ({said}).", SessionFiles.Unbound(recording));
+        var e = Assert.Throws<ArgumentException>(() => FrontEndPlayer.Replay(recording));
+        Assert.Contains(said, e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The recording with its frames, checkpoints and end, said to have been played on a system of <paramref name="system"/> and with <paramref name="keys"/> bound.</summary>
+    private static SessionRecording Copied(SessionRecording recording, string system, IReadOnlyDictionary<string, string[]>? keys)
     {
         var copy = new SessionRecording
         {
@@ -173,12 +224,14 @@ public sealed class ReplayTests
             Preferences = recording.Preferences,
             Language = recording.Language,
             SystemLanguage = system,
+            KeyBindings = keys,
             End = recording.End,
         };
         copy.Frames.AddRange(recording.Frames);
         copy.Checkpoints.AddRange(recording.Checkpoints);
         return copy;
     }
+
 
     /// <summary>
     /// The disk fills (the header does not fit, a few frames do, all but the end does: a room below zero is so

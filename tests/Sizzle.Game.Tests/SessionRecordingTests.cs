@@ -362,7 +362,8 @@ public sealed class SessionRecordingTests
 
     private static readonly LevelStart AtLevelThree = new(2, new RandomState(1, 2, 3, 4), 61.25, 3675, 180, 2, 0.75f, false, 1.25f);
 
-    private static byte[] OneLevelAlone(LevelStart level, string language = "", string system = SessionRecording.EarlierFormatsLanguage, byte format = SessionRecording.FormatVersion)
+    private static byte[] OneLevelAlone(LevelStart level, string language = "", string system = SessionRecording.EarlierFormatsLanguage, byte format = SessionRecording.FormatVersion,
+        Dictionary<string, string[]>? keys = null)
     {
         var stream = new MemoryStream();
         using (var writer = new RecordingWriter(stream, new SessionRecording
@@ -373,6 +374,7 @@ public sealed class SessionRecordingTests
             Level = level,
             Language = language,
             SystemLanguage = system,
+            KeyBindings = keys,
             Format = format,
         }))
         {
@@ -448,4 +450,63 @@ public sealed class SessionRecordingTests
         Assert.True(e is RecordingException, $"{what}: {e?.GetType().Name ?? "read"}");
         Assert.Equal($"it is damaged ({field} is not a language's tag).", e!.Message);
     }
+
+    [Fact]
+    public void The_keys_a_run_began_with_read_back_and_an_earlier_format_had_the_defaults()
+    {
+        var keys = new Dictionary<string, string[]> { ["Slot1"] = ["Q", "Kp7"], ["Pause"] = ["Backspace"] };
+        var read = Read(OneLevelAlone(AtLevelThree, system: "de", keys: keys));
+        var none = Read(OneLevelAlone(AtLevelThree, keys: []));
+        var earlier = Read(OneLevelAlone(AtLevelThree, system: "de", format: SessionRecording.LanguageFormatVersion));
+
+        Assert.Equal(keys, read.KeyBindings);
+        Assert.Equal((AtLevelThree, "de"), (read.Level, read.SystemLanguage));
+        Assert.Null(none.KeyBindings);
+        Assert.Equal((SessionRecording.LanguageFormatVersion, "de"), (earlier.Format, earlier.SystemLanguage));
+        Assert.Null(earlier.KeyBindings);
+        // An earlier format has no room for key bindings: writing them there would lose them.
+        Assert.Throws<ArgumentException>(() => OneLevelAlone(AtLevelThree, format: SessionRecording.LanguageFormatVersion, keys: keys));
+    }
+
+    public static TheoryData<string, Dictionary<string, string[]>, string> DamagedBindings => new()
+    {
+        { "an action with no keys", new() { ["Pause"] = [] }, "its key binding of 'Pause' names 0 keys, and a binding names 1 to 16" },
+        { "an action with too many keys", new() { ["Pause"] = [.. Enumerable.Repeat("Q", RecordingReader.MostKeysAnAction + 1)] }, "its key binding of 'Pause' names 17 keys, and a binding names 1 to 16" },
+        { "an action of no name", new() { [""] = ["Q"] }, "the name of an action its key bindings bind is not an action's name" },
+        { "a space in an action's name", new() { ["Slot 1"] = ["Q"] }, "the name of an action its key bindings bind is not an action's name" },
+        { "a name longer than any", new() { ["Pause"] = [new string('Q', RecordingReader.MostBindingName + 1)] }, "a key its key binding of 'Pause' names is not a key's name" },
+        { "a key's name of a figure first", new() { ["Pause"] = ["1"] }, "a key its key binding of 'Pause' names is not a key's name" },
+        { "a key's name beyond ASCII", new() { ["Mute"] = ["\u00c4"] }, "a key its key binding of 'Mute' names is not a key's name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBindings))]
+    public void Key_bindings_no_settings_could_hold_are_refused_in_one_sentence(string what, Dictionary<string, string[]> keys, string said)
+    {
+        var e = Record.Exception(() => Read(OneLevelAlone(AtLevelThree, keys: keys)));
+
+        Assert.True(e is RecordingException, $"{what}: {e?.GetType().Name ?? "read"}");
+        Assert.Equal($"it is damaged ({said}).", e!.Message);
+    }
+
+    [Fact]
+    public void Key_bindings_that_say_they_bind_more_than_the_file_holds_or_one_action_twice_are_refused()
+    {
+        byte[] file = OneLevelAlone(AtLevelThree, keys: new() { ["Mute"] = ["Q"], ["Muta"] = ["W"] });
+        // The bindings: their count, then each action's name (its length first) and keys.
+        int count = IndexOf(file, [2, 4, .. "Muta"u8]);
+        byte[] more = (byte[])file.Clone();
+        more[count] = 0x7F;
+        byte[] twice = (byte[])file.Clone();
+        "Mute"u8.CopyTo(twice.AsSpan(count + 2));
+
+        var e = Record.Exception(() => Read(more));
+        Assert.True(e is RecordingException, e?.GetType().Name ?? "read");
+        Assert.Equal("it is damaged (its key bindings say they bind 127 actions; a recording binds at most 64, and the file has room for fewer).", e!.Message);
+        e = Record.Exception(() => Read(twice));
+        Assert.True(e is RecordingException, e?.GetType().Name ?? "read");
+        Assert.Equal("it is damaged (its key bindings bind 'Mute' twice).", e!.Message);
+    }
+
+    private static int IndexOf(byte[] bytes, byte[] part) => bytes.AsSpan().IndexOf(part);
 }

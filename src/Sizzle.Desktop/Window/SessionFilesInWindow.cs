@@ -71,6 +71,7 @@ internal sealed class SessionFilesInWindow : IDisposable
             Preferences = preferences is FilePreferenceStore file ? file.Snapshot() : ((MemoryPreferenceStore)preferences).Snapshot(),
             Language = front.Settings.Current.Language,
             SystemLanguage = front.SystemLanguage.Code,
+            KeyBindings = front.Settings.Current.Keys,
         });
         stream = null;
         front.RecordTo(writer);

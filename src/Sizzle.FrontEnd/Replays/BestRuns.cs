@@ -140,6 +140,7 @@ internal sealed class BestRuns
             Level = start,
             Language = buffered.Language,
             SystemLanguage = buffered.SystemLanguage,
+            KeyBindings = buffered.KeyBindings,
         };
         bool same;
         using (var writer = new RecordingWriter(new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None), header))
@@ -292,7 +293,7 @@ internal sealed class BestRuns
             : recording.Level is null ? "it is a recording of a whole session, not of one level's run."
             : recording.Level.LevelId != levelId ? "it holds another level's run."
             : recording.End is null ? "it was cut short."
-            : SessionFiles.Unspoken(recording);
+            : SessionFiles.Unspoken(recording) ?? SessionFiles.Unbound(recording);
         if (refusal is not null)
         {
             recording.Dispose();

@@ -30,12 +30,19 @@ internal sealed class Replayer
 
     /// <remarks>
     /// The screens speak the language the session was played in (English before format 5), whatever the viewer's
-    /// own: a panel's title wraps as it did, so its buttons stand where the recorded clicks found them.
+    /// own: a panel's title wraps as it did, so its buttons stand where the recorded clicks found them. Its
+    /// screens have the recorded key bindings too (the defaults before format 6): the keys' pages show the keys
+    /// it had and bind or refuse a key as it did, and the hints name its keys.
     /// </remarks>
     public Replayer(SessionRecording recording, GameContent content, IPreferenceStore preferences, ILog log)
     {
         var system = Languages.OfTag(recording.SystemLanguage)
             ?? throw new ArgumentException($"The recording names a language the game does not speak ('{recording.SystemLanguage}').", nameof(recording));
+        if (KeyBindings.Unusable(recording.KeyBindings) is string unbound)
+        {
+            throw new ArgumentException($"The recording's key bindings cannot be used ({unbound}).", nameof(recording));
+        }
+
         this.recording = recording;
         var analytics = new MemoryAnalyticsSink();
         frames = recording.OpenFrames();
@@ -53,6 +60,7 @@ internal sealed class Replayer
                 GameSpeed = level?.GameSpeed ?? first.GameSpeed,
                 Hints = level?.Hints ?? first.Hints,
                 Language = recording.Language,
+                Keys = recording.KeyBindings is { Count: > 0 } bound ? bound.ToDictionary(b => b.Key, b => b.Value.ToArray(), StringComparer.Ordinal) : null,
             }),
             StartScreen = recording.FrontEndFrames && recording.StartScreen,
             ScriptedPlayer = recording.AutoPlay,

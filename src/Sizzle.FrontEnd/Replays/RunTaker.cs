@@ -11,8 +11,8 @@ namespace Sizzle.FrontEnd.Replays;
 /// Takes down the level in play, frame by frame from its first press, as a recording of that level alone: the
 /// save and the random stream as it began, the assists it began at. When the level is completed the run is
 /// offered to the <see cref="BestRuns"/>; a level left (a restart, the main menu) is forgotten. The run keeps the
-/// language it was played in (the settings' choice as it began, and the system's), so that it plays back among
-/// the same words.
+/// language it was played in (the settings' choice as it began, and the system's) and the key bindings it began
+/// with, so that it plays back among the same words.
 /// </summary>
 internal sealed class RunTaker(BestRuns runs, Language system)
 {
@@ -62,6 +62,7 @@ internal sealed class RunTaker(BestRuns runs, Language system)
             Level = new LevelStart(levelId, from.Random, from.Time, from.Frame, 0, 0, beganAt.GameSpeed, beganAt.Hints, KitScale.Interface(uiScale)),
             Language = from.Language,
             SystemLanguage = system.Code,
+            KeyBindings = from.Keys,
         });
         finished = null;
     }
@@ -130,5 +131,5 @@ internal sealed class RunTaker(BestRuns runs, Language system)
     }
 }
 
-/// <summary>The world a frame stepped, where its random stream and clock stood before the step, and the language the settings named before it.</summary>
-internal readonly record struct FrameStart(World? World, RandomState Random, double Time, long Frame, string Language);
+/// <summary>The world a frame stepped, where its random stream and clock stood before the step, and the language and key bindings the settings named before it.</summary>
+internal readonly record struct FrameStart(World? World, RandomState Random, double Time, long Frame, string Language, Dictionary<string, string[]>? Keys);

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Sizzle.Engine.Storage;
+using Sizzle.FrontEnd.Settings;
 using Sizzle.FrontEnd.Words;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
@@ -79,7 +80,7 @@ internal static class SessionFiles
             return null;
         }
 
-        if (Unspoken(recording) is string unspoken)
+        if ((Unspoken(recording) ?? Unbound(recording)) is string unspoken)
         {
             refusal = $"'{path}' cannot be replayed: {unspoken}";
             recording.Dispose();
@@ -95,6 +96,10 @@ internal static class SessionFiles
         recording.Language.Length > 0 && Languages.OfTag(recording.Language) is null ? $"it was played in a language this game does not speak ('{recording.Language}')."
         : Languages.OfTag(recording.SystemLanguage) is null ? $"it was played on a system whose language this game does not speak ('{recording.SystemLanguage}')."
         : null;
+
+    /// <summary>Why a recording's key bindings cannot be used, in a sentence; none when they can (or it has none).</summary>
+    public static string? Unbound(SessionRecording recording) =>
+        KeyBindings.Unusable(recording.KeyBindings) is string why ? $"it is damaged ({why})." : null;
 
     /// <summary>The save the recording started from, as a store of its own: a replay never touches the player's save.</summary>
     public static MemoryPreferenceStore Preferences(SessionRecording recording)

@@ -115,6 +115,30 @@ public static class KeyBindings
     }
 
     /// <summary>
+    /// Why bindings kept elsewhere (a recording's) cannot be used as they stand, in a phrase; none when every entry
+    /// can be and no key would give two actions. Where <see cref="Clean"/> leaves a bad entry out, this names it.
+    /// </summary>
+    public static string? Unusable(IReadOnlyDictionary<string, string[]>? saved)
+    {
+        if (saved is null || saved.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var (action, keys) in saved)
+        {
+            if (Problem(action, keys) is string problem)
+            {
+                return $"its key binding of '{action}' cannot be used: {problem}";
+            }
+        }
+
+        return Clash(new Dictionary<string, string[]>(saved, StringComparer.Ordinal)) is (Key key, InputKeys first, InputKeys second)
+            ? $"its key bindings give {key} to both '{first}' and '{second}'"
+            : null;
+    }
+
+    /// <summary>
     /// True when <paramref name="name"/> is the saved name of an action. Asked only while saved bindings are cleaned,
     /// so it looks along the list rather than keeping a table that every start would pay to build.
     /// </summary>

@@ -27,6 +27,15 @@ public static class RecordingReader
     /// <summary>The longest language's tag a recording may name, in characters.</summary>
     public const int MostLanguageTag = 16;
 
+    /// <summary>The most actions a recording's key bindings may bind (the game has fewer).</summary>
+    public const int MostBoundActions = 64;
+
+    /// <summary>The most keys one action may have in a recording's key bindings.</summary>
+    public const int MostKeysAnAction = 16;
+
+    /// <summary>The longest name of an action or a key in a recording's key bindings, in characters.</summary>
+    public const int MostBindingName = 32;
+
     /// <summary>The highest key code a frame may carry.</summary>
     public const int MostKeyCode = 511;
 
@@ -76,6 +85,7 @@ public static class RecordingReader
             bool languages = format >= SessionRecording.LanguageFormatVersion;
             string language = languages ? ReadLanguage(reader, "the language its settings named", mayBeNone: true) : "";
             string systemLanguage = languages ? ReadLanguage(reader, "the language its system asked for", mayBeNone: false) : SessionRecording.EarlierFormatsLanguage;
+            var keyBindings = format >= SessionRecording.KeyBindingsFormatVersion ? ReadKeyBindings(reader) : null;
             int count = reader.Read7BitEncodedInt();
             if (count < 0 || count > MostPreferences || count > Remaining(reader) / LeastPreferenceBytes)
             {
@@ -108,6 +118,7 @@ public static class RecordingReader
                 Level = level,
                 Language = language,
                 SystemLanguage = systemLanguage,
+                KeyBindings = keyBindings,
                 Format = format,
                 End = body.End,
                 File = body,
@@ -188,6 +199,66 @@ public static class RecordingReader
         }
 
         return tag;
+    }
+
+    /// <summary>
+    /// The key bindings as the header holds them: so many actions, each its name and so many keys' names, every
+    /// name letters and figures beginning with a letter (which actions and keys the game knows is the front end's
+    /// to say); none when no action is bound.
+    /// </summary>
+    private static Dictionary<string, string[]>? ReadKeyBindings(BinaryReader reader)
+    {
+        int count = reader.Read7BitEncodedInt();
+        // The least an action takes: its name of one letter (a length and the letter), one key and its name.
+        const int leastActionBytes = 2 + 1 + 2;
+        if (count < 0 || count > MostBoundActions || count > Remaining(reader) / leastActionBytes)
+        {
+            throw new RecordingException(string.Create(CultureInfo.InvariantCulture,
+                $"it is damaged (its key bindings say they bind {count} actions; a recording binds at most {MostBoundActions}, and the file has room for fewer)."));
+        }
+
+        if (count == 0)
+        {
+            return null;
+        }
+
+        var bindings = new Dictionary<string, string[]>(count, StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+        {
+            string action = ReadBindingName(reader, "the name of an action its key bindings bind is not an action's name");
+            int keys = reader.Read7BitEncodedInt();
+            if (keys < 1 || keys > MostKeysAnAction)
+            {
+                throw new RecordingException(string.Create(CultureInfo.InvariantCulture,
+                    $"it is damaged (its key binding of '{action}' names {keys} keys, and a binding names 1 to {MostKeysAnAction})."));
+            }
+
+            var names = new string[keys];
+            for (int k = 0; k < keys; k++)
+            {
+                names[k] = ReadBindingName(reader, $"a key its key binding of '{action}' names is not a key's name");
+            }
+
+            if (!bindings.TryAdd(action, names))
+            {
+                throw new RecordingException($"it is damaged (its key bindings bind '{action}' twice).");
+            }
+        }
+
+        return bindings;
+    }
+
+    /// <summary>An action's or a key's name in the key bindings: letters and figures, beginning with a letter, at most <see cref="MostBindingName"/> long.</summary>
+    private static string ReadBindingName(BinaryReader reader, string damage)
+    {
+        string name = ReadText(reader, "a name in its key bindings");
+        bool shaped = name.Length is > 0 and <= MostBindingName && char.IsAsciiLetter(name[0]);
+        foreach (char c in name)
+        {
+            shaped &= char.IsAsciiLetterOrDigit(c);
+        }
+
+        return shaped ? name : throw new RecordingException($"it is damaged ({damage}).");
     }
 
     private static bool WindowSide(int side) => side >= SessionRecording.MinWindowSide && side <= SessionRecording.MaxWindowSide;

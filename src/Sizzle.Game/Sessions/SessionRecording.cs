@@ -33,9 +33,14 @@ public sealed class SessionRecording : IDisposable
     /// format 4 file may hold one level alone (a best run), its header then saying where the level started (see
     /// <see cref="LevelStart"/>). Format 5 says in its header which language the session was played in (see
     /// <see cref="Language"/>): the screens' texts wrap and stand where that language puts them, and a recorded
-    /// click lands where it landed only among the same words.
+    /// click lands where it landed only among the same words. Format 6 also carries the player's key bindings
+    /// as the session (or the level alone) began (see <see cref="KeyBindings"/>): the keys' pages say which key
+    /// does what, and whether a key pressed there is bound or refused, and their lines wrap as those words do.
     /// </summary>
-    public const byte FormatVersion = 5;
+    public const byte FormatVersion = 6;
+
+    /// <summary>The first format that carries the player's key bindings.</summary>
+    public const byte KeyBindingsFormatVersion = 6;
 
     /// <summary>The first format that names the language the session was played in.</summary>
     public const byte LanguageFormatVersion = 5;
@@ -101,6 +106,14 @@ public sealed class SessionRecording : IDisposable
     /// </summary>
     public string SystemLanguage { get; init; } = EarlierFormatsLanguage;
 
+    /// <summary>
+    /// The key bindings in force as the session (or the level alone) began, as the settings keep them: each
+    /// action the player bound, by its name, with the names of its keys (<c>"Pause": ["Q"]</c>); an action not
+    /// named keeps its default keys, and none (or an empty one) is all the defaults. Before format 6: none, and
+    /// such a recording plays back with the defaults.
+    /// </summary>
+    public IReadOnlyDictionary<string, string[]>? KeyBindings { get; init; }
+
     /// <summary>The frames of a recording made in memory; empty for one read from a file (see <see cref="OpenFrames"/>).</summary>
     public List<RecordedFrame> Frames { get; } = [];
 
@@ -141,6 +154,7 @@ public sealed class SessionRecording : IDisposable
             Level = Level,
             Language = Language,
             SystemLanguage = SystemLanguage,
+            KeyBindings = KeyBindings,
             Format = Format,
             End = End,
         };
@@ -534,6 +548,15 @@ public sealed class RecordingWriter : IDisposable
             throw new ArgumentException($"Recording format {header.Format} is always played in English.", nameof(header));
         }
 
+        if (header.Format >= SessionRecording.KeyBindingsFormatVersion)
+        {
+            WriteKeyBindings(header.KeyBindings);
+        }
+        else if (header.KeyBindings is { Count: > 0 })
+        {
+            throw new ArgumentException($"Recording format {header.Format} is always played with the default keys.", nameof(header));
+        }
+
         var keys = header.Preferences.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
         writer.Write7BitEncodedInt(keys.Length);
@@ -541,6 +564,30 @@ public sealed class RecordingWriter : IDisposable
         {
             writer.Write(key);
             writer.Write(header.Preferences[key]);
+        }
+    }
+
+    /// <summary>The bound actions in the order of their names, each with its keys in the order they were bound.</summary>
+    private void WriteKeyBindings(IReadOnlyDictionary<string, string[]>? bindings)
+    {
+        if (bindings is null)
+        {
+            writer.Write7BitEncodedInt(0);
+            return;
+        }
+
+        var actions = bindings.Keys.ToArray();
+        Array.Sort(actions, StringComparer.Ordinal);
+        writer.Write7BitEncodedInt(actions.Length);
+        foreach (var action in actions)
+        {
+            var keys = bindings[action];
+            writer.Write(action);
+            writer.Write7BitEncodedInt(keys.Length);
+            foreach (var key in keys)
+            {
+                writer.Write(key);
+            }
         }
     }
 
