@@ -317,6 +317,51 @@ public class CounterTests
     }
 }
 
+/// <summary>The level counter and the balance share the top of the window: at every shape and interface scale they stay apart.</summary>
+public class CounterRowTests
+{
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        // Wider than the game's font: every letter as wide as the text is high.
+        public float Width(byte[] text, float size, float spacing) => (text.Length - 1) * (size + spacing);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1024, 768, 1.5f)]
+    [InlineData(800, 600, 1.25f)]
+    [InlineData(720, 1280, 1.5f)]
+    [InlineData(600, 900, 1.5f)]
+    [InlineData(600, 900, 0.75f)]
+    public void The_level_counter_ends_before_the_coin_at_every_interface_scale(int width, int height, float interfaceScale)
+    {
+        var world = new World(seed: 1);
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        world.Screen.InterfaceScale = interfaceScale;
+        var scene = Sizzle.Game.Content.GameBootstrap.Build(world);
+        world.Step(1f / 60f);
+        // The longest the counter says: the last level's number.
+        scene.Game.LevelCountText!.Text = "LEVEL 600";
+        var frame = new DrawFrame();
+        new SceneReader(new FlatBuilder(new TextCache(), new WideMeasurer())).Read(world, height, frame);
+
+        var coin = world.FindObject("Coin")!.GetComponent<UiImage>()!;
+        float coinLeft = RaylibSpace.ScreenFromEngine(coin.ScreenPosition, height).X - Math.Abs(coin.ScreenSize.X) / 2;
+        var measurer = new WideMeasurer();
+        var counter = frame.Flat.Where(f => f.Kind == FlatKind.Text && f.Text is not null &&
+            System.Text.Encoding.UTF8.GetString(f.Text, 0, f.Text.Length - 1) == "LEVEL 600").ToList();
+        Assert.NotEmpty(counter);
+        foreach (var text in counter)
+        {
+            float right = text.X + measurer.Width(text.Text!, text.A, text.B);
+            Assert.True(right < coinLeft, $"the counter ends at {right}, over the coin (its left edge at {coinLeft})");
+            Assert.True(text.X >= 0, $"the counter starts at {text.X}, past the window's left edge");
+        }
+    }
+}
+
 /// <summary>What the player's settings change in how a frame is read: confetti, and the colours of cues.</summary>
 public class ReadingSettingsTests
 {

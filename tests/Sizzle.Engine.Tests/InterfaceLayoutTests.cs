@@ -59,14 +59,19 @@ public sealed class InterfaceLayoutTests
     }
 
     [Theory]
-    // width, interface scale, the scale the interface is drawn at
-    [InlineData(1280, 1.5f, 1.5f)] // wide: the player's scale as it is
-    [InlineData(1280, 0.75f, 0.75f)]
-    [InlineData(600, 1.5f, 0.9f)] // narrow: the narrow window's shrink (0.6) times the player's scale
-    public void The_players_interface_scale_grows_the_drawn_button_and_its_click_area_alike(int width, float interfaceScale, float drawn)
+    // width, interface scale, kept to the width, the scale the interface is drawn at
+    [InlineData(1600, 1.5f, true, 1.5f)] // wide enough for the reference at 1.5: the player's scale as it is
+    [InlineData(1280, 0.75f, true, 0.75f)]
+    [InlineData(1280, 1.5f, true, 1.28f)] // 1,000 px at 1.5 would not fit: as large as 1,280 px holds
+    [InlineData(600, 1.5f, true, 0.6f)] // narrow: no larger than the narrow window's own shrink
+    [InlineData(600, 0.75f, true, 0.45f)] // a smaller scale still shrinks with the window
+    [InlineData(600, 1.5f, false, 0.9f)] // as sessions recorded before were laid out: the shrink times the scale
+    [InlineData(1280, 1.5f, false, 1.5f)]
+    public void The_players_interface_scale_grows_the_drawn_button_and_its_click_area_alike(int width, float interfaceScale, bool keepToWidth, float drawn)
     {
         var (world, counter, button) = Hud(width, 720);
         world.Screen.InterfaceScale = interfaceScale;
+        world.Screen.InterfaceKeepsToWidth = keepToWidth;
         world.Step(Stage.Frame);
         int clicks = 0;
         button.Clicked += () => clicks++;

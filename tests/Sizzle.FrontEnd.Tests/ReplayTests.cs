@@ -210,11 +210,41 @@ public sealed class ReplayTests
         Assert.Contains(said, e.Message, StringComparison.Ordinal);
     }
 
-    /// <summary>The recording with its frames, checkpoints and end, said to have been played on a system of <paramref name="system"/> and with <paramref name="keys"/> bound.</summary>
-    private static SessionRecording Copied(SessionRecording recording, string system, IReadOnlyDictionary<string, string[]>? keys)
+    /// <summary>
+    /// A player with the interface at 150% plays in a window 600 wide: the counters' canvas is drawn at 0.6, as
+    /// large as the window holds (the narrow window's shrink times the scale, 0.9, laid the level counter over the
+    /// coin). The session replays so; the same frames said to be of a format before that rule replay with the
+    /// canvas at 0.9, as such sessions were played, and not as this one was.
+    /// </summary>
+    [Fact]
+    public void A_session_recorded_before_the_interface_kept_to_the_window_replays_as_it_was_laid_out()
+    {
+        var p = FrontEndPlayer.Open(startScreen: false, record: true, width: 600, height: 900, settings: Settings.GameSettings.Defaults with { Hints = false, UiScale = 1.5f });
+        p.Click(Station);
+        p.RunFor(6f);
+        Assert.Equal(0.6f, CanvasScale(p.Front), 3);
+        var recording = p.Recording();
+
+        var replayer = FrontEndPlayer.Replay(recording);
+        replayer.PlayToEnd();
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(recording.End, replayer.End());
+        Assert.Equal(0.6f, CanvasScale(replayer.Front), 3);
+
+        var earlier = FrontEndPlayer.Replay(Copied(recording, recording.SystemLanguage, recording.KeyBindings, SessionRecording.InterfaceWidthFormatVersion - 1));
+        earlier.PlayToEnd();
+        Assert.Equal(0.9f, CanvasScale(earlier.Front), 3);
+        Assert.StartsWith("at frame", earlier.Divergence);
+
+        static float CanvasScale(GameFrontEnd front) => front.World.FindFirst<Engine.UI.Canvas>()!.ScaleFactor;
+    }
+
+    /// <summary>The recording with its frames, checkpoints and end, said to have been played on a system of <paramref name="system"/> and with <paramref name="keys"/> bound (in <paramref name="format"/>, today's unless given).</summary>
+    private static SessionRecording Copied(SessionRecording recording, string system, IReadOnlyDictionary<string, string[]>? keys, byte format = SessionRecording.FormatVersion)
     {
         var copy = new SessionRecording
         {
+            Format = format,
             GameVersion = recording.GameVersion,
             Seed = recording.Seed,
             ContentHash = recording.ContentHash,

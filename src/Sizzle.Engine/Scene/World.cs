@@ -675,4 +675,11 @@ public sealed class ScreenSize
 
     /// <summary>The player's interface size, 1 for the authored size: every canvas is drawn and hit at this times its own fit.</summary>
     public float InterfaceScale { get; set; } = 1f;
+
+    /// <summary>
+    /// True (as the game plays) when a canvas framed for a width grows no wider than the screen at a large
+    /// <see cref="InterfaceScale"/>; false lays it out as sessions recorded before that rule saw it, so that
+    /// they replay as they were played.
+    /// </summary>
+    public bool InterfaceKeepsToWidth { get; set; } = true;
 }

@@ -19,14 +19,22 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// The scale the interface is drawn at for the current screen: the player's interface scale, times the
-    /// shrink of a screen narrower than <see cref="ReferenceWidth"/>.
+    /// shrink of a screen narrower than <see cref="ReferenceWidth"/>; and while the screen's
+    /// <see cref="ScreenSize.InterfaceKeepsToWidth"/> holds, never more than the screen's width holds (<see cref="ReferenceWidth"/> wide at that scale), so that a
+    /// large interface scale in a narrow window does not lay the elements over each other.
     /// </summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    internal void Fit(float screenWidth, float interfaceScale)
+    internal void Fit(float screenWidth, float interfaceScale, bool keepToWidth)
     {
-        float fit = ReferenceWidth > 0 && screenWidth > 0 && screenWidth < ReferenceWidth ? screenWidth / ReferenceWidth : 1f;
+        bool framed = ReferenceWidth > 0 && screenWidth > 0;
+        float fit = framed && screenWidth < ReferenceWidth ? screenWidth / ReferenceWidth : 1f;
         ScaleFactor = fit * (interfaceScale > 0 && float.IsFinite(interfaceScale) ? interfaceScale : 1f);
+        if (framed && keepToWidth)
+        {
+            ScaleFactor = MathF.Min(ScaleFactor, screenWidth / ReferenceWidth);
+        }
+
         Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
     }
 }

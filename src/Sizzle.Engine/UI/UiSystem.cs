@@ -24,7 +24,7 @@ public sealed class UiSystem
         {
             if (!canvases[i].IsDestroyed)
             {
-                canvases[i].Fit(screen.X, world.Screen.InterfaceScale);
+                canvases[i].Fit(screen.X, world.Screen.InterfaceScale, world.Screen.InterfaceKeepsToWidth);
             }
         }
 

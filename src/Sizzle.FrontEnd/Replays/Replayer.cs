@@ -52,7 +52,12 @@ internal sealed class Replayer
         var level = recording.Level;
         Front = new GameFrontEnd(new FrontEndSetup
         {
-            BuildWorld = () => GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay),
+            BuildWorld = () =>
+            {
+                var world = GameWorlds.Build(recording.Seed, log, preferences, content, analytics, recording.Width, recording.Height, recording.AutoPlay);
+                world.Screen.InterfaceKeepsToWidth = recording.Format >= SessionRecording.InterfaceWidthFormatVersion;
+                return world;
+            },
             Content = content,
             Settings = LiveSettings.InMemory(GameSettings.Defaults with
             {

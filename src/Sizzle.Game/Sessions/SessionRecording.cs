@@ -36,8 +36,16 @@ public sealed class SessionRecording : IDisposable
     /// click lands where it landed only among the same words. Format 6 also carries the player's key bindings
     /// as the session (or the level alone) began (see <see cref="KeyBindings"/>): the keys' pages say which key
     /// does what, and whether a key pressed there is bound or refused, and their lines wrap as those words do.
+    /// Format 7 is laid out with the interface kept to the window's width at a large interface scale (see
+    /// <see cref="InterfaceWidthFormatVersion"/>); its header is format 6's.
     /// </summary>
-    public const byte FormatVersion = 6;
+    public const byte FormatVersion = 7;
+
+    /// <summary>
+    /// The first format played with a canvas framed for a width kept within the window at a large interface
+    /// scale; earlier ones replay with the interface as large as the scale asked, as they were played.
+    /// </summary>
+    public const byte InterfaceWidthFormatVersion = 7;
 
     /// <summary>The first format that carries the player's key bindings.</summary>
     public const byte KeyBindingsFormatVersion = 6;
