@@ -45,6 +45,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
     private LiveSettings settings = null!;
     private InputReader input = null!;
     private GameAudio? audio;
+    private Task<Image?>? icon;
     private GameFont? gameFont;
     private SceneReader reader = null!;
     private CanvasPainter canvasPainter = null!;
@@ -109,13 +110,13 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
             : ContentLoading.Start(options.ContentDir, options.Seed, options.Width, options.Height, prepareFront ? PrepareFront : null);
         var fontSearch = FontFinder.FindAsync(new FontPathCache(options.ConfigDir));
         var fontAtlas = fontSearch.ContinueWith(found => FontAtlas.Prepare(found.Result), TaskScheduler.Default);
+        icon = Task.Run(WindowIcon.Decode);
         if (!OpenWindow())
         {
             return 1;
         }
 
         double windowOpened = StartupFigures.SinceProcessStart();
-        WindowIcon.Set();
         if (loading is not null && !loading.Wait())
         {
             Raylib.CloseWindow();
@@ -205,9 +206,10 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
         input = new InputReader(() => settings.Current.Keys);
     }
 
-    /// <summary>What can wait until the first frame is on the screen: the raw button events and the sound.</summary>
+    /// <summary>What can wait until the first frame is on the screen: the window's icon, the raw button events and the sound.</summary>
     private void AfterFirstFrame()
     {
+        WindowIcon.Put(icon?.Result);
         input.OpenRawEvents();
         if (OperatingSystem.IsLinux() && !input.SeesQuickClicks && !ScriptedPlayer)
         {

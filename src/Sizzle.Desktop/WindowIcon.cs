@@ -7,13 +7,16 @@ internal static class WindowIcon
 {
     private const string ResourceName = "Sizzle.Desktop.icon.png";
 
-    /// <summary>Puts the icon on the open window; a missing or unreadable icon leaves the system's own.</summary>
-    public static void Set()
+    /// <summary>
+    /// The icon read and made 32-bit RGBA, as the window wants it; none when it is missing or unreadable. No
+    /// window is needed: it is done on another thread while the window opens, and put on it after the first frame.
+    /// </summary>
+    public static Image? Decode()
     {
         using var stream = typeof(WindowIcon).Assembly.GetManifestResourceStream(ResourceName);
         if (stream is null)
         {
-            return;
+            return null;
         }
 
         var bytes = new byte[stream.Length];
@@ -21,12 +24,20 @@ internal static class WindowIcon
         var image = Raylib.LoadImageFromMemory(".png", bytes);
         if (image.Width == 0)
         {
-            return;
+            return null;
         }
 
-        // The window wants 32-bit RGBA.
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        return image;
+    }
+
+    /// <summary>Puts the icon on the open window and lets the image go; none leaves the system's own.</summary>
+    public static void Put(Image? icon)
+    {
+        if (icon is { } image)
+        {
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -81,6 +81,9 @@ internal sealed class PrivateScreen : IDisposable
     /// <summary>Why no window manager can be had on a private screen (openbox is not installed), or none.</summary>
     public static string? ManagerMissing => OnPath("openbox") ? null : "No window manager for the private screen: openbox is not installed.";
 
+    /// <summary>Why the windows' properties cannot be read on a private screen (xprop is not installed), or none.</summary>
+    public static string? PropertiesMissing => OnPath("xprop") ? null : "No reader of the windows' properties: xprop is not installed.";
+
     /// <summary>
     /// Starts a window manager (openbox) on this screen, for the tests that need one, such as minimising a window:
     /// it frames the windows it manages, so a window opened after it is a little smaller than asked for.
@@ -173,6 +176,19 @@ public sealed class InputFactAttribute : FactAttribute
     public InputFactAttribute()
     {
         if (PrivateScreen.Missing is string reason)
+        {
+            Skip = reason;
+        }
+    }
+}
+
+/// <summary>A test that reads the game's window's properties from the X server (xprop) on a private screen; skipped where it cannot.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowPropertiesFactAttribute : FactAttribute
+{
+    public WindowPropertiesFactAttribute()
+    {
+        if ((PrivateScreen.Missing ?? PrivateScreen.PropertiesMissing) is string reason)
         {
             Skip = reason;
         }
