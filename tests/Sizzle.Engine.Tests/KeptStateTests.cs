@@ -104,6 +104,9 @@ public class KeptStateTests
         "the falling piece grown",
         "the falling piece's shape moved off centre",
         "the falling piece put under the tray",
+        "the falling piece carried sideways under a body made after it",
+        "the falling piece given a second body",
+        "the falling piece given a second shape",
         "the resting piece put under the falling piece, beside it",
         "the resting piece made kinematic",
         "the resting piece's shape turned off and on",
@@ -147,6 +150,20 @@ public class KeptStateTests
                 break;
             case "the falling piece's shape moved off centre":
                 scene.Faller.GetComponent<Collider>()!.Center = new Vector3(0, -0.5f, 0);
+                break;
+            case "the falling piece carried sideways under a body made after it":
+                var carrier = world.CreateObject("carrier");
+                carrier.Transform.Position = scene.Faller.Transform.Position;
+                var carrying = carrier.AddComponent<Rigidbody>();
+                carrying.UseGravity = false;
+                carrying.Velocity = new Vector3(2, 0, 0);
+                scene.Faller.Transform.SetParent(carrier.Transform);
+                break;
+            case "the falling piece given a second body":
+                scene.Faller.AddComponent<Rigidbody>().Velocity = new Vector3(0, -3, 0);
+                break;
+            case "the falling piece given a second shape":
+                scene.Faller.AddComponent<SphereCollider>().Center = new Vector3(0, -0.6f, 0);
                 break;
             case "the falling piece put under the tray":
                 scene.Faller.Transform.SetParent(scene.Tray.Transform);

@@ -75,12 +75,12 @@ internal sealed class ContactGrid
     }
 
     /// <summary>
-    /// Enters <paramref name="entry"/> into the cells its bounds cover, given back as the range of cells; false
+    /// Enters <paramref name="entry"/> into the cells its bounds (<paramref name="min"/> to <paramref name="max"/>) cover, given back as the range of cells; false
     /// (and the range all zero) when it is too large or too far out, and then it is kept among the large ones.
     /// </summary>
-    public bool Enter(int entry, in WorldShape shape, out int x0, out int z0, out int x1, out int z1)
+    public bool Enter(int entry, Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
     {
-        if (!GridCells.Range(shape.Min, shape.Max, inverse, MaxCellsAcross, out x0, out z0, out x1, out z1))
+        if (!GridCells.Range(min, max, inverse, MaxCellsAcross, out x0, out z0, out x1, out z1))
         {
             large.Add(entry);
             return false;

@@ -44,6 +44,7 @@ public sealed class PhysicsWorld
     private WorldShape[] shapes = new WorldShape[64];
     private Slim[] slim = new Slim[64];
     private Kept[] kept = new Kept[64];
+    private LocalShape[] locals = new LocalShape[64]; // each shape in its object's units, read to place it
 
     // The places of the colliders that take part in this step, in the list's order, and in the last one (a
     // place of -1 there names one destroyed since, in the list beside it).
@@ -180,7 +181,7 @@ public sealed class PhysicsWorld
         MakeRoom(colliders.Count);
         colliderAsleep[slot] = collider.asleep;
         byLayer[collider.SceneObject.Layer].Add(collider);
-        entries[slot] = new Entry { Collider = collider, Object = collider.SceneObject, Transform = collider.Transform, TouchedNowStep = -1 };
+        entries[slot] = new Entry { Collider = collider, Transform = collider.Transform, TouchedNowStep = -1 };
         entries[slot].Touches.Take(TouchArray(collider.TouchRoom));
         kept[slot] = Kept.Unread;
         shapes[slot] = default;
@@ -225,6 +226,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref shapes, room);
             Array.Resize(ref slim, room);
             Array.Resize(ref kept, room);
+            Array.Resize(ref locals, room);
             Array.Resize(ref colliderAsleep, room);
             Array.Resize(ref part, room);
             Array.Resize(ref previousPart, room);
@@ -289,6 +291,7 @@ public sealed class PhysicsWorld
                     shapes[stays] = shapes[i];
                     slim[stays] = slim[i];
                     kept[stays] = kept[i];
+                    locals[stays] = locals[i];
                 }
 
                 moved[i] = stays;
@@ -301,8 +304,8 @@ public sealed class PhysicsWorld
             // Where the last step saw it, for the next step to wake the sleepers there.
             moved[i] = -1;
             collider.listIndex = -1;
-            collider.gatheredMin = kept[i].GatheredMin;
-            collider.gatheredMax = kept[i].GatheredMax;
+            collider.gatheredMin = slim[i].Min;
+            collider.gatheredMax = slim[i].Max;
             if (entries[i].Touches.Release() is { } array)
             {
                 spareTouchLists.Push(array);
@@ -450,9 +453,7 @@ public sealed class PhysicsWorld
             var body = bodies[i];
             if (keep.ValidAt != structure)
             {
-                keep.ValidAt = structure;
-                keep.Active = body.IsActiveAndEnabled;
-                keep.Transform = body.Transform;
+                Read(ref keep, body, structure);
             }
 
             if (keep.Active)
@@ -570,28 +571,32 @@ public sealed class PhysicsWorld
                 entry.Id = ++lastColliderId;
             }
 
-            // Placed again only when its transform or its shape changed since it was last placed.
-            ref var shape = ref shapes[i];
+            // Placed again only when its transform or its shape changed since it was last placed (which was
+            // when it was last gathered: its bounds until then are where the last step saw it).
+            ref var bounds = ref slim[i];
             int placement = entry.Transform.WorldVersion;
+            bool placedAgain = false;
+            Vector3 wasMin = default, wasMax = default;
             if (placement != keep.PlacedAt || keep.ShapeVersion != keep.PlacedShape)
             {
-                keep.Local.Place(entry.Transform, out shape);
-                keep.PlacedAt = placement;
-                keep.PlacedShape = keep.ShapeVersion;
+                wasMin = bounds.Min;
+                wasMax = bounds.Max;
+                Place(i, entry.Transform, placement);
+                placedAgain = true;
             }
 
             keep.SeenStep = stepCount;
             if (entry.Body is not null)
             {
                 anyBody = true;
-                var extent = shape.Max - shape.Min;
+                var extent = bounds.Max - bounds.Min;
                 bodySizes += MathF.Max(extent.X, extent.Z);
                 bodyCount++;
             }
 
             if (lookForChanges)
             {
-                LookForChange(ref keep, in entry, in shape);
+                LookForChange(in keep, in entry, placedAgain, wasMin, wasMax, bounds.Min, bounds.Max);
             }
 
             // What this step sees of the collider, kept for the next one; a second pass (after a sleeper
@@ -603,11 +608,7 @@ public sealed class PhysicsWorld
             }
 
             keep.GatheredStep = stepCount;
-            keep.GatheredPlacement = keep.PlacedAt;
-            keep.GatheredShape = keep.PlacedShape;
             keep.GatheredPart = PartOf(in entry);
-            keep.GatheredMin = shape.Min;
-            keep.GatheredMax = shape.Max;
             part[partCount++] = i;
         }
 
@@ -621,7 +622,7 @@ public sealed class PhysicsWorld
                 {
                     if (kept[at].SeenStep != stepCount && !colliderAsleep[at])
                     {
-                        WakeAround(kept[at].GatheredMin, kept[at].GatheredMax);
+                        WakeAround(slim[at].Min, slim[at].Max);
                     }
                 }
                 else
@@ -648,7 +649,7 @@ public sealed class PhysicsWorld
                 }
                 else if (kept[at].SeenStep != stepCount && !gone.asleep)
                 {
-                    WakeAround(kept[at].GatheredMin, kept[at].GatheredMax);
+                    WakeAround(slim[at].Min, slim[at].Max);
                 }
             }
 
@@ -681,8 +682,28 @@ public sealed class PhysicsWorld
         entry.Body = hasBody && !body!.IsKinematic ? body : null;
         entry.BodySlot = entry.Body?.listIndex ?? -1;
         entry.Parentless = entry.Transform.Parent is null;
-        collider.Describe(out keep.Local);
+        collider.Describe(out locals[slot]);
         keep.ShapeVersion = collider.ShapeVersion;
+    }
+
+    /// <summary>Reads what the moving of bodies keeps of a body from its objects: whether it is active, its transform.</summary>
+    private static void Read(ref BodyKept keep, Rigidbody body, long structure)
+    {
+        keep.ValidAt = structure;
+        keep.Active = body.IsActiveAndEnabled;
+        keep.Transform = body.Transform;
+    }
+
+    /// <summary>Places the shape at <paramref name="slot"/> with its transform as it stands, at version <paramref name="placement"/>.</summary>
+    private void Place(int slot, Transform transform, int placement)
+    {
+        ref var keep = ref kept[slot];
+        ref var shape = ref shapes[slot];
+        locals[slot].Place(transform, out shape);
+        slim[slot].Min = shape.Min;
+        slim[slot].Max = shape.Max;
+        keep.PlacedAt = placement;
+        keep.PlacedShape = keep.ShapeVersion;
     }
 
     private static byte PartOf(in Entry entry) => entry.Static ? (byte)0 : entry.Body is not null ? (byte)1 : (byte)2;
@@ -692,10 +713,10 @@ public sealed class PhysicsWorld
     /// every sleeper about where it was and where it is: only an unchanged neighbour leaves a sleeper's
     /// contacts as they were.
     /// </summary>
-    private void LookForChange(ref Kept keep, in Entry entry, in WorldShape shape)
+    private void LookForChange(in Kept keep, in Entry entry, bool placedAgain, Vector3 wasMin, Vector3 wasMax, Vector3 min, Vector3 max)
     {
         bool known = keep.GatheredStep == stepCount - 1;
-        if (known && keep.GatheredPlacement == keep.PlacedAt && keep.GatheredShape == keep.PlacedShape && keep.GatheredPart == PartOf(in entry))
+        if (known && !placedAgain && keep.GatheredPart == PartOf(in entry))
         {
             return;
         }
@@ -712,10 +733,10 @@ public sealed class PhysicsWorld
 
         if (known)
         {
-            WakeAround(keep.GatheredMin, keep.GatheredMax);
+            WakeAround(placedAgain ? wasMin : min, placedAgain ? wasMax : max);
         }
 
-        WakeAround(shape.Min, shape.Max);
+        WakeAround(min, max);
     }
 
     /// <summary>Wakes, in the middle of a step, every sleeper whose bounds meet the box.</summary>
@@ -863,7 +884,7 @@ public sealed class PhysicsWorld
         {
             ref var entry = ref entries[index];
             ref var keep = ref kept[index];
-            unchanged = entry.Transform.WorldVersion == keep.GatheredPlacement && entry.Collider.ShapeVersion == keep.GatheredShape &&
+            unchanged = entry.Transform.WorldVersion == keep.PlacedAt && entry.Collider.ShapeVersion == keep.PlacedShape &&
                 entry.Collider.IsActiveAndEnabled;
             stillMoving = entry.Body!.IsActiveAndEnabled && !entry.Body.IsKinematic;
         }
@@ -956,7 +977,7 @@ public sealed class PhysicsWorld
         collider.sleepingBody = body;
         collider.nextAsleep = body.firstAsleep;
         body.firstAsleep = collider;
-        sleepers.Add(collider, shapes[index].Min, shapes[index].Max);
+        sleepers.Add(collider, slim[index].Min, slim[index].Max);
     }
 
     /// <summary>Keeps aside the pair of entry <paramref name="a"/>, which falls asleep, and entry <paramref name="b"/>, if they touch now.</summary>
@@ -1015,17 +1036,14 @@ public sealed class PhysicsWorld
         {
             int i = part[k];
             ref var entry = ref entries[i];
-            ref readonly var shape = ref shapes[i];
-            if (!grid.Enter(i, shape, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
+            ref var compact = ref slim[i];
+            if (!grid.Enter(i, compact.Min, compact.Max, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
             {
                 entry.Large = true;
                 continue;
             }
 
             entry.Large = false;
-            ref var compact = ref slim[i];
-            compact.Min = shape.Min;
-            compact.Max = shape.Max;
             compact.X0 = entry.X0;
             compact.Z0 = entry.Z0;
             compact.Moves = entry.Body is not null;
@@ -1107,7 +1125,7 @@ public sealed class PhysicsWorld
     {
         ref var first = ref entries[a];
         ref var second = ref entries[b];
-        if (!boundsChecked && !Shapes.BoundsOverlap(shapes[a], shapes[b]))
+        if (!boundsChecked && !Overlap(in slim[a], in slim[b]))
         {
             return;
         }
@@ -1151,13 +1169,13 @@ public sealed class PhysicsWorld
 
     /// <summary>True when the object of <paramref name="inner"/> is that of <paramref name="outer"/> or lies under it.</summary>
     private static bool Under(in Entry inner, in Entry outer) =>
-        inner.Parentless ? inner.Object == outer.Object : inner.Object.Transform.IsChildOf(outer.Object.Transform);
+        inner.Parentless ? inner.Transform == outer.Transform : inner.Transform.IsChildOf(outer.Transform);
 
     /// <summary>True when entry <paramref name="a"/> comes before <paramref name="b"/> in a sweep along x.</summary>
     private bool SweepsBefore(int a, int b)
     {
-        float ax = shapes[a].Min.X;
-        float bx = shapes[b].Min.X;
+        float ax = slim[a].Min.X;
+        float bx = slim[b].Min.X;
         return ax < bx || (ax == bx && a < b);
     }
 
@@ -1238,7 +1256,12 @@ public sealed class PhysicsWorld
         return 0;
     }
 
-    /// <summary>What the grid's inner loop reads of an entry, kept small and together.</summary>
+    private static bool Overlap(in Slim a, in Slim b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
+        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
+        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>What the grid's inner loop reads of an entry, kept small and together: its bounds as last placed, its first cell, whether it moves.</summary>
     private struct Slim
     {
         public Vector3 Min;
@@ -1252,7 +1275,6 @@ public sealed class PhysicsWorld
     private struct Entry
     {
         public Collider Collider;
-        public SceneObject Object;
         public Transform Transform;
         public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
         public int BodySlot; // that body's place in the world's list of bodies
@@ -1273,27 +1295,22 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// What the gathering reads of a collider: what it was when last read from its objects (at a structure
-    /// count) and when its shape was last placed, and what the last step that took it in saw of it (the step,
-    /// the versions of its placement and shape, its part and its bounds), which the next compares with now to
-    /// find what changed.
+    /// count), the versions of its transform and shape when it was last placed (which is only ever as it is
+    /// gathered, so its bounds are where the last step that took it in saw it), and that step, the last step
+    /// that saw it and its part then, which the next compares with now to find what changed.
     /// </summary>
     private struct Kept
     {
-        public static readonly Kept Unread = new() { ValidAt = -1, PlacedAt = -1, PlacedShape = -1, GatheredStep = -1, SeenStep = -1, GatheredPlacement = -1, GatheredShape = -1 };
+        public static readonly Kept Unread = new() { ValidAt = -1, PlacedAt = -1, PlacedShape = -1, GatheredStep = -1, SeenStep = -1 };
 
         public long ValidAt;
         public bool Active;
-        public LocalShape Local;
         public int ShapeVersion;
         public int PlacedAt;
         public int PlacedShape;
         public long GatheredStep;
         public long SeenStep;
-        public int GatheredPlacement;
-        public int GatheredShape;
         public byte GatheredPart;
-        public Vector3 GatheredMin;
-        public Vector3 GatheredMax;
     }
 
     /// <summary>
