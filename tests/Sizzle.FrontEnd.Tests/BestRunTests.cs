@@ -357,7 +357,9 @@ public sealed class BestRunTests : IDisposable
         var viewer = WatchOnMap(p, 0);
         viewer.SeekTo(viewer.Frames);
         p.Frame();
-        Assert.StartsWith("This replay went another way after checkpoint 1: at frame " + copy.Checkpoints[1].Frames + " the scene's checksum was", p.Front.Viewer.Problem);
+        // The second checkpoint stands 600 frames in: ten seconds of the run, as the viewer's clock says them then.
+        Assert.Equal(600, copy.Checkpoints[1].Frames);
+        Assert.Equal("This replay went another way after checkpoint 1, at 0:10 of the run.", p.Front.Viewer.Problem);
         Assert.DoesNotContain("\n", p.Front.Viewer.Problem!, StringComparison.Ordinal);
     }
 

@@ -94,6 +94,9 @@ internal sealed class Replayer
     /// <summary>The first frame where the replay went another way than the recording, said in a sentence; none while they agree.</summary>
     public string? Divergence { get; private set; }
 
+    /// <summary>The frames played when the replay went another way (see <see cref="Divergence"/>), or none.</summary>
+    public long? DivergedAt { get; private set; }
+
     /// <summary>The checkpoints the replay agreed with so far (up to where it went another way).</summary>
     public int CheckpointsAgreed { get; private set; }
 
@@ -178,6 +181,9 @@ internal sealed class Replayer
         }
     }
 
-    private void Diverged(string replayed, string recorded) =>
+    private void Diverged(string replayed, string recorded)
+    {
+        DivergedAt = next;
         Divergence = string.Create(CultureInfo.InvariantCulture, $"at frame {next} {replayed} (the recording: {recorded})");
+    }
 }

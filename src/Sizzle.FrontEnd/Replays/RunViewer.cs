@@ -65,6 +65,9 @@ internal sealed class RunViewer : IDisposable
     /// <summary>Where the replay first went another way than the kept run (as a replay says it), or none.</summary>
     public string? Divergence => replayer.Divergence;
 
+    /// <summary>The frame of the run where the replay first went another way, or none.</summary>
+    public long? DivergedAt => replayer.DivergedAt;
+
     /// <summary>The checkpoints the replay agreed with, up to where it went another way.</summary>
     public int CheckpointsAgreed => replayer.CheckpointsAgreed;
 

@@ -196,7 +196,7 @@ internal sealed class ViewerScreen : Screen
             {
                 problemOf = now;
                 problem = now is null ? null
-                    : run.Divergence is string where ? words.Format(Phrase.ViewerWentAnotherWay, words.Figure(run.CheckpointsAgreed), where)
+                    : run.DivergedAt is long at ? words.Format(Phrase.ViewerWentAnotherWay, words.Figure(run.CheckpointsAgreed), RunClock(at))
                     : words.Format(Phrase.ViewerEndedElsewhere, words.Figure(run.CheckpointsAgreed));
             }
 
@@ -260,5 +260,12 @@ internal sealed class ViewerScreen : Screen
 
             canvas.Button(b.Bounds, b.Color, b.Label, 26, buttons.IsLit(b), buttons.IsHeld(b));
         }
+    }
+
+    /// <summary>A frame of the run as the time of the run at it, minutes and seconds, as the viewer's clock shows it.</summary>
+    private static string RunClock(long frame)
+    {
+        long second = Math.Max(0, frame) / RunViewer.FramesPerSecond;
+        return string.Create(CultureInfo.InvariantCulture, $"{second / 60}:{second % 60:00}");
     }
 }

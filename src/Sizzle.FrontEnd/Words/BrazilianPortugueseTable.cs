@@ -103,7 +103,7 @@ internal static class BrazilianPortugueseTable
         [Phrase.ViewerOver] = "A PARTIDA ACABOU",
         [Phrase.ViewerTitle] = "MELHOR PARTIDA: FASE {0}   GANHOU {1}",
         [Phrase.ViewerSpeed] = "{0}x",
-        [Phrase.ViewerWentAnotherWay] = "Este replay seguiu outro caminho depois do ponto de controle {0}: {1}.",
+        [Phrase.ViewerWentAnotherWay] = "Este replay seguiu outro caminho depois do ponto de controle {0}, aos {1} da partida.",
         [Phrase.ViewerEndedElsewhere] = "Este replay terminou diferente da partida guardada, depois do último ponto de controle ({0}).",
         [Phrase.NoStarsTitle] = "Queimou desta vez",
         [Phrase.HintCookingKeys] = "A barra enche enquanto cozinha. Quando o visto aparecer, aperte a tecla do lugar para virar; aperte de novo para tirar.",

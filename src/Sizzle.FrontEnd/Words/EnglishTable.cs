@@ -33,7 +33,7 @@ internal static class EnglishTable
         [Phrase.ViewerOver] = "THE RUN IS OVER",
         [Phrase.ViewerTitle] = "BEST RUN: LEVEL {0}   EARNED {1}",
         [Phrase.ViewerSpeed] = "{0}x",
-        [Phrase.ViewerWentAnotherWay] = "This replay went another way after checkpoint {0}: {1}.",
+        [Phrase.ViewerWentAnotherWay] = "This replay went another way after checkpoint {0}, at {1} of the run.",
         [Phrase.ViewerEndedElsewhere] = "This replay ended elsewhere than the kept run, after its last checkpoint ({0}).",
 
         [Phrase.Retry] = "RETRY",

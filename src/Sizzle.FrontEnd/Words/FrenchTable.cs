@@ -106,7 +106,7 @@ internal static class FrenchTable
         [Phrase.ViewerOver] = "LA PARTIE EST FINIE",
         [Phrase.ViewerTitle] = "MEILLEURE PARTIE\u00A0: NIVEAU {0}   GAGNÉ {1}",
         [Phrase.ViewerSpeed] = "{0}x",
-        [Phrase.ViewerWentAnotherWay] = "Ce replay a pris un autre chemin après le point de contrôle {0}\u00A0: {1}.",
+        [Phrase.ViewerWentAnotherWay] = "Ce replay a pris un autre chemin après le point de contrôle {0}, à {1} de la partie.",
         [Phrase.ViewerEndedElsewhere] = "Ce replay a fini ailleurs que la partie gardée, après son dernier point de contrôle ({0}).",
         [Phrase.NoStarsTitle] = "Brûlé cette fois",
         [Phrase.HintCookingKeys] = "La barre se remplit pendant la cuisson. Quand la coche apparaît, appuie sur la touche de sa place pour retourner\u202F; encore une fois pour retirer.",

@@ -103,7 +103,7 @@ internal static class GermanTable
         [Phrase.ViewerOver] = "DER LAUF IST VORBEI",
         [Phrase.ViewerTitle] = "BESTER LAUF: LEVEL {0}   VERDIENT {1}",
         [Phrase.ViewerSpeed] = "{0}x",
-        [Phrase.ViewerWentAnotherWay] = "Diese Wiederholung lief nach Prüfpunkt {0} anders: {1}.",
+        [Phrase.ViewerWentAnotherWay] = "Diese Wiederholung lief nach Prüfpunkt {0} anders, bei {1} des Laufs.",
         [Phrase.ViewerEndedElsewhere] = "Diese Wiederholung endete anders als der gespeicherte Lauf, nach seinem letzten Prüfpunkt ({0}).",
         [Phrase.NoStarsTitle] = "Diesmal verbrannt",
         [Phrase.HintCookingKeys] = "Der Balken füllt sich beim Garen. Sobald der Haken erscheint, drück die Taste seines Platzes zum Wenden; noch einmal zum Abnehmen.",

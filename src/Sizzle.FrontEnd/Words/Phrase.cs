@@ -55,7 +55,7 @@ internal enum Phrase
     /// <summary>{0}: the pace, a figure such as 0.5 or 4.</summary>
     ViewerSpeed,
 
-    /// <summary>{0}: the checkpoints the replay agreed with; {1}: where it went another way, as the replay says it.</summary>
+    /// <summary>{0}: the checkpoints the replay agreed with; {1}: the time of the run where it went another way, minutes and seconds.</summary>
     ViewerWentAnotherWay,
 
     /// <summary>{0}: the checkpoints the replay agreed with.</summary>

@@ -106,7 +106,7 @@ internal static class SpanishTable
         [Phrase.ViewerOver] = "LA PARTIDA HA TERMINADO",
         [Phrase.ViewerTitle] = "MEJOR PARTIDA: NIVEL {0}   GANADO {1}",
         [Phrase.ViewerSpeed] = "{0}x",
-        [Phrase.ViewerWentAnotherWay] = "Esta repetición tomó otro camino tras el punto de control {0}: {1}.",
+        [Phrase.ViewerWentAnotherWay] = "Esta repetición tomó otro camino tras el punto de control {0}, en el minuto {1} de la partida.",
         [Phrase.ViewerEndedElsewhere] = "Esta repetición terminó distinta de la partida guardada, tras su último punto de control ({0}).",
         [Phrase.NoStarsTitle] = "Esta vez se quemó",
         [Phrase.HintCookingKeys] = "La barra se llena mientras se cocina. Cuando aparezca la marca, pulsa la tecla de su hueco para darle la vuelta; otra vez para retirarlo.",
