@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
     // The places of the colliders that take part in this step, in the list's order, and in the last one (a
     // place of -1 there names one destroyed since, in the list beside it).
     private int[] part = new int[64];
+    private int[] partBody = new int[64]; // beside each, the place of its moving body in the list of bodies, or -1
     private int partCount;
     private int[] previousPart = new int[64];
     private Collider?[] previousGone = new Collider?[64];
@@ -229,6 +230,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref locals, room);
             Array.Resize(ref colliderAsleep, room);
             Array.Resize(ref part, room);
+            Array.Resize(ref partBody, room);
             Array.Resize(ref previousPart, room);
             Array.Resize(ref previousGone, room);
             Array.Resize(ref moved, room);
@@ -497,19 +499,20 @@ public sealed class PhysicsWorld
         bool weigh = anyBody && allowSleep;
         fallers.Clear();
         bool unchangedSinceGathering = world.changeCount == changesAtGathering;
+        // The list of bodies is only ever added to while contacts are told: the places stand.
         for (int k = 0; k < partCount; k++)
         {
-            int i = part[k];
-            var body = entries[i].Body;
-            if (body is null)
+            int slot = partBody[k];
+            if (slot < 0)
             {
                 continue;
             }
 
-            ref var still = ref bodyKept[entries[i].BodySlot];
+            int i = part[k];
+            ref var still = ref bodyKept[slot];
             if (still.TouchesStatic)
             {
-                body.Settle();
+                bodies[slot].Settle();
             }
 
             if (weigh && Weigh(i, ref still, dt, unchangedSinceGathering))
@@ -609,6 +612,7 @@ public sealed class PhysicsWorld
 
             keep.GatheredStep = stepCount;
             keep.GatheredPart = PartOf(in entry);
+            partBody[partCount] = entry.BodySlot;
             part[partCount++] = i;
         }
 
