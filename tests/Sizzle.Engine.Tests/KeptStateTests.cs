@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.Physics;
 using Sizzle.Engine.Scene;
@@ -40,8 +39,6 @@ public class KeptStateTests
 
         public List<SceneObject> Watched { get; } = [];
     }
-
-    private static string Exact(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:R}, {v.Y:R}, {v.Z:R})");
 
     /// <summary>
     /// A table; a piece falling onto it, one resting on it, and one riding a kinematic tray that slides along

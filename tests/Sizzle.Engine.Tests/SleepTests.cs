@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Sizzle.Engine.Physics;
 using Sizzle.Engine.Scene;
@@ -53,8 +52,6 @@ public class SleepTests
 
         public List<Rigidbody> Bodies { get; } = [];
     }
-
-    private static string Exact(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:R}, {v.Y:R}, {v.Z:R})");
 
     /// <summary>A table, a piece dropped onto it and a second piece resting beside it, touching it.</summary>
     private static Scene Build(bool sleep)

@@ -39,6 +39,9 @@ internal static class Stage
         }
     }
 
+    /// <summary>A vector written to the last bit, so that two runs compare exactly.</summary>
+    public static string Exact(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:R}, {v.Y:R}, {v.Z:R})");
+
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
