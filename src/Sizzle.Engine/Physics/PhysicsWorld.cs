@@ -44,6 +44,7 @@ public sealed class PhysicsWorld
     private WorldShape[] shapes = new WorldShape[64];
     private Slim[] slim = new Slim[64];
     private Kept[] kept = new Kept[64];
+    private Record[] records = new Record[64]; // each one's records of touching pairs
     private LocalShape[] locals = new LocalShape[64]; // each shape in its object's units, read to place it
 
     // The places of the colliders that take part in this step, in the list's order, and in the last one (a
@@ -182,8 +183,9 @@ public sealed class PhysicsWorld
         MakeRoom(colliders.Count);
         colliderAsleep[slot] = collider.asleep;
         byLayer[collider.SceneObject.Layer].Add(collider);
-        entries[slot] = new Entry { Collider = collider, Transform = collider.Transform, TouchedNowStep = -1 };
-        entries[slot].Touches.Take(TouchArray(collider.TouchRoom));
+        entries[slot] = new Entry { Collider = collider, Transform = collider.Transform };
+        records[slot] = new Record { TouchedNowStep = -1 };
+        records[slot].Touches.Take(TouchArray(collider.TouchRoom));
         kept[slot] = Kept.Unread;
         shapes[slot] = default;
         slim[slot] = default;
@@ -207,7 +209,7 @@ public sealed class PhysicsWorld
     /// <summary>Makes each half of the collider's records of touching pairs hold at least <paramref name="room"/>.</summary>
     internal void EnsureTouchRoom(Collider collider, int room)
     {
-        ref var touches = ref entries[collider.listIndex].Touches;
+        ref var touches = ref records[collider.listIndex].Touches;
         if (touches.HasRoom)
         {
             touches.EnsureRoom(room);
@@ -227,6 +229,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref shapes, room);
             Array.Resize(ref slim, room);
             Array.Resize(ref kept, room);
+            Array.Resize(ref records, room);
             Array.Resize(ref locals, room);
             Array.Resize(ref colliderAsleep, room);
             Array.Resize(ref part, room);
@@ -293,6 +296,7 @@ public sealed class PhysicsWorld
                     shapes[stays] = shapes[i];
                     slim[stays] = slim[i];
                     kept[stays] = kept[i];
+                    records[stays] = records[i];
                     locals[stays] = locals[i];
                 }
 
@@ -308,7 +312,7 @@ public sealed class PhysicsWorld
             collider.listIndex = -1;
             collider.gatheredMin = slim[i].Min;
             collider.gatheredMax = slim[i].Max;
-            if (entries[i].Touches.Release() is { } array)
+            if (records[i].Touches.Release() is { } array)
             {
                 spareTouchLists.Push(array);
             }
@@ -326,6 +330,7 @@ public sealed class PhysicsWorld
             }
 
             Array.Clear(entries, stays, count - stays);
+            Array.Clear(records, stays, count - stays);
             colliders.RemoveRange(stays, count - stays);
             for (int layer = 0; layer < byLayer.Length; layer++)
             {
@@ -604,10 +609,11 @@ public sealed class PhysicsWorld
 
             // What this step sees of the collider, kept for the next one; a second pass (after a sleeper
             // woke) writes the same again, and its records begin only once.
-            if (entry.TouchedNowStep != stepCount)
+            ref var record = ref records[i];
+            if (record.TouchedNowStep != stepCount)
             {
-                entry.Touches.Begin(followsOn: entry.TouchedNowStep == stepCount - 1);
-                entry.TouchedNowStep = stepCount;
+                record.Touches.Begin(followsOn: record.TouchedNowStep == stepCount - 1);
+                record.TouchedNowStep = stepCount;
             }
 
             keep.GatheredStep = stepCount;
@@ -858,7 +864,7 @@ public sealed class PhysicsWorld
                     {
                         int keeper = entries[theirs].Id > entries[mine].Id ? theirs : mine;
                         int partner = keeper == mine ? entries[theirs].Id : entries[mine].Id;
-                        entries[keeper].Touches.AddBefore(partner, entries[keeper].Collider.TouchRoom);
+                        records[keeper].Touches.AddBefore(partner, entries[keeper].Collider.TouchRoom);
                     }
 
                     FreeParked(node);
@@ -996,7 +1002,7 @@ public sealed class PhysicsWorld
         var other = entries[b].Collider;
         int keeper = entries[b].Id > entries[a].Id ? b : a;
         int partner = keeper == a ? entries[b].Id : entries[a].Id;
-        if (!entries[keeper].Touches.TouchesNow(partner))
+        if (!records[keeper].Touches.TouchesNow(partner))
         {
             return;
         }
@@ -1156,7 +1162,7 @@ public sealed class PhysicsWorld
         // table they land on would otherwise keep them all.
         int keeper = second.Id > first.Id ? b : a;
         int partner = keeper == a ? second.Id : first.Id;
-        ref var touches = ref entries[keeper].Touches;
+        ref var touches = ref records[keeper].Touches;
         if (!touches.HasRoom)
         {
             touches.EnsureRoom(entries[keeper].Collider.TouchRoom);
@@ -1218,7 +1224,7 @@ public sealed class PhysicsWorld
         // A reaction earlier in this step may have taken one of them out: then they do not touch.
         if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
         {
-            entries[pair.Keeper].Touches.RemoveNow(pair.Partner);
+            records[pair.Keeper].Touches.RemoveNow(pair.Partner);
             return;
         }
 
@@ -1275,7 +1281,7 @@ public sealed class PhysicsWorld
         public bool Moves;
     }
 
-    /// <summary>What the contact pass reads of a collider, and its records of touching pairs.</summary>
+    /// <summary>What the contact pass reads of a collider.</summary>
     private struct Entry
     {
         public Collider Collider;
@@ -1290,9 +1296,14 @@ public sealed class PhysicsWorld
         public int Z0;
         public int X1;
         public int Z1;
+    }
 
-        // The ids of the pairs it keeps: those it touched in the step before (sorted) and in the step now
-        // running; a pair is kept by the younger of its two colliders. And the last step that began them.
+    /// <summary>
+    /// The ids of the pairs a collider keeps: those it touched in the step before (sorted) and in the step now
+    /// running; a pair is kept by the younger of its two colliders. And the last step that began them.
+    /// </summary>
+    private struct Record
+    {
         public TouchRecord Touches;
         public long TouchedNowStep;
     }
