@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     private Kept[] kept = new Kept[64];
     private Record[] records = new Record[64]; // each one's records of touching pairs
     private LocalShape[] locals = new LocalShape[64]; // each shape in its object's units, read to place it
+    private Span[] spans = new Span[64]; // the cells each one covers in this step's grid
 
     // The places of the colliders that take part in this step, in the list's order, and in the last one (a
     // place of -1 there names one destroyed since, in the list beside it).
@@ -231,6 +232,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref kept, room);
             Array.Resize(ref records, room);
             Array.Resize(ref locals, room);
+            Array.Resize(ref spans, room);
             Array.Resize(ref colliderAsleep, room);
             Array.Resize(ref part, room);
             Array.Resize(ref partBody, room);
@@ -608,14 +610,9 @@ public sealed class PhysicsWorld
             }
 
             // What this step sees of the collider, kept for the next one; a second pass (after a sleeper
-            // woke) writes the same again, and its records begin only once.
-            ref var record = ref records[i];
-            if (record.TouchedNowStep != stepCount)
-            {
-                record.Touches.Begin(followsOn: record.TouchedNowStep == stepCount - 1);
-                record.TouchedNowStep = stepCount;
-            }
-
+            // woke) writes the same again. Its records of touching pairs begin when this step first asks
+            // for them (see Touches).
+            bounds.Moves = entry.Body is not null;
             keep.GatheredStep = stepCount;
             keep.GatheredPart = PartOf(in entry);
             partBody[partCount] = entry.BodySlot;
@@ -835,6 +832,23 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// The records of touching pairs of the collider at <paramref name="slot"/>, which takes part in this step,
+    /// begun for this step if they were not yet: a collider no pair asks about leaves its records as they are,
+    /// and the next step that asks begins them as though this one had found it touching nothing.
+    /// </summary>
+    private ref TouchRecord Touches(int slot)
+    {
+        ref var record = ref records[slot];
+        if (record.TouchedNowStep != stepCount)
+        {
+            record.Touches.Begin(followsOn: record.TouchedNowStep == stepCount - 1);
+            record.TouchedNowStep = stepCount;
+        }
+
+        return ref record.Touches;
+    }
+
+    /// <summary>
     /// The pairs that the colliders woken in this step kept aside while they slept: a pair with a collider that
     /// still sleeps goes to that one; a pair of two that take part in this step is again a pair that touched in
     /// the last (as it did, for nothing about either changed); the rest are let go.
@@ -864,7 +878,7 @@ public sealed class PhysicsWorld
                     {
                         int keeper = entries[theirs].Id > entries[mine].Id ? theirs : mine;
                         int partner = keeper == mine ? entries[theirs].Id : entries[mine].Id;
-                        records[keeper].Touches.AddBefore(partner, entries[keeper].Collider.TouchRoom);
+                        Touches(keeper).AddBefore(partner, entries[keeper].Collider.TouchRoom);
                     }
 
                     FreeParked(node);
@@ -942,9 +956,9 @@ public sealed class PhysicsWorld
     /// <summary>Puts one collider of a body that falls asleep among the sleepers, with the pairs it touches now.</summary>
     private void Park(int index, Rigidbody body)
     {
-        ref var entry = ref entries[index];
-        var collider = entry.Collider;
-        if (entry.Large)
+        var collider = entries[index].Collider;
+        ref var span = ref spans[index];
+        if (span.Large)
         {
             for (int k = 0; k < partCount; k++)
             {
@@ -954,9 +968,9 @@ public sealed class PhysicsWorld
         else
         {
             ref var mine = ref slim[index];
-            for (int x = entry.X0; x <= entry.X1; x++)
+            for (int x = mine.X0; x <= span.X1; x++)
             {
-                for (int z = entry.Z0; z <= entry.Z1; z++)
+                for (int z = mine.Z0; z <= span.Z1; z++)
                 {
                     long cell = GridCells.Cell(x, z);
                     for (int node = grid.FirstIn(cell); node >= 0; node = grid.Next(node))
@@ -1002,7 +1016,7 @@ public sealed class PhysicsWorld
         var other = entries[b].Collider;
         int keeper = entries[b].Id > entries[a].Id ? b : a;
         int partner = keeper == a ? entries[b].Id : entries[a].Id;
-        if (!records[keeper].Touches.TouchesNow(partner))
+        if (!Touches(keeper).TouchesNow(partner))
         {
             return;
         }
@@ -1045,18 +1059,9 @@ public sealed class PhysicsWorld
         for (int k = 0; k < partCount; k++)
         {
             int i = part[k];
-            ref var entry = ref entries[i];
+            ref var span = ref spans[i];
             ref var compact = ref slim[i];
-            if (!grid.Enter(i, compact.Min, compact.Max, out entry.X0, out entry.Z0, out entry.X1, out entry.Z1))
-            {
-                entry.Large = true;
-                continue;
-            }
-
-            entry.Large = false;
-            compact.X0 = entry.X0;
-            compact.Z0 = entry.Z0;
-            compact.Moves = entry.Body is not null;
+            span.Large = !grid.Enter(i, compact.Min, compact.Max, out compact.X0, out compact.Z0, out span.X1, out span.Z1);
         }
     }
 
@@ -1073,12 +1078,13 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            if (first.Large)
+            ref var span = ref spans[a];
+            if (span.Large)
             {
                 for (int kb = 0; kb < partCount; kb++)
                 {
                     int b = part[kb];
-                    if (b != a && !(entries[b].Large && entries[b].Body is not null && b < a))
+                    if (b != a && !(spans[b].Large && entries[b].Body is not null && b < a))
                     {
                         Meet(a, b);
                     }
@@ -1088,9 +1094,9 @@ public sealed class PhysicsWorld
             }
 
             ref var mine = ref slim[a];
-            for (int x = first.X0; x <= first.X1; x++)
+            for (int x = mine.X0; x <= span.X1; x++)
             {
-                for (int z = first.Z0; z <= first.Z1; z++)
+                for (int z = mine.Z0; z <= span.Z1; z++)
                 {
                     long cell = GridCells.Cell(x, z);
                     for (int node = grid.FirstIn(cell); node >= 0; node = grid.Next(node))
@@ -1162,7 +1168,7 @@ public sealed class PhysicsWorld
         // table they land on would otherwise keep them all.
         int keeper = second.Id > first.Id ? b : a;
         int partner = keeper == a ? second.Id : first.Id;
-        ref var touches = ref records[keeper].Touches;
+        ref var touches = ref Touches(keeper);
         if (!touches.HasRoom)
         {
             touches.EnsureRoom(entries[keeper].Collider.TouchRoom);
@@ -1224,7 +1230,7 @@ public sealed class PhysicsWorld
         // A reaction earlier in this step may have taken one of them out: then they do not touch.
         if (!mover.IsActiveAndEnabled || !other.IsActiveAndEnabled)
         {
-            records[pair.Keeper].Touches.RemoveNow(pair.Partner);
+            Touches(pair.Keeper).RemoveNow(pair.Partner);
             return;
         }
 
@@ -1271,7 +1277,7 @@ public sealed class PhysicsWorld
         a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
         a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
-    /// <summary>What the grid's inner loop reads of an entry, kept small and together: its bounds as last placed, its first cell, whether it moves.</summary>
+    /// <summary>What the grid's inner loop reads of an entry, kept small and together: its bounds as last placed, its first cell, whether it moves (as gathered).</summary>
     private struct Slim
     {
         public Vector3 Min;
@@ -1289,13 +1295,16 @@ public sealed class PhysicsWorld
         public Rigidbody? Body; // the moving body whose shape this is; none for still colliders and kinematic bodies
         public int BodySlot; // that body's place in the world's list of bodies
         public bool Static; // no body takes part on this object: bodies come to rest on it
-        public bool Large; // checked against the bodies directly, not through the grid
         public bool Parentless; // at the top of the scene: under no other object
         public int Id; // the collider's id in the records of touching pairs, given on first use, never reused
-        public int X0;
-        public int Z0;
+    }
+
+    /// <summary>The last cells an entry covers in this step's grid (its first are in <see cref="Slim"/>), or that it is too large for it.</summary>
+    private struct Span
+    {
         public int X1;
         public int Z1;
+        public bool Large; // checked against the bodies directly, not through the grid
     }
 
     /// <summary>
