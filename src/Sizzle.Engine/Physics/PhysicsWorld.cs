@@ -595,7 +595,6 @@ public sealed class PhysicsWorld
                 placedAgain = true;
             }
 
-            keep.SeenStep = stepCount;
             if (entry.Body is not null)
             {
                 anyBody = true;
@@ -627,7 +626,7 @@ public sealed class PhysicsWorld
                 int at = previousPart[i];
                 if (at >= 0)
                 {
-                    if (kept[at].SeenStep != stepCount && !colliderAsleep[at])
+                    if (kept[at].GatheredStep != stepCount && !colliderAsleep[at])
                     {
                         WakeAround(slim[at].Min, slim[at].Max);
                     }
@@ -654,7 +653,7 @@ public sealed class PhysicsWorld
                         WakeAround(gone.gatheredMin, gone.gatheredMax);
                     }
                 }
-                else if (kept[at].SeenStep != stepCount && !gone.asleep)
+                else if (kept[at].GatheredStep != stepCount && !gone.asleep)
                 {
                     WakeAround(slim[at].Min, slim[at].Max);
                 }
@@ -874,7 +873,7 @@ public sealed class PhysicsWorld
                 {
                     int mine = collider.listIndex;
                     int theirs = other.listIndex;
-                    if (mine >= 0 && theirs >= 0 && kept[mine].SeenStep == stepCount && kept[theirs].SeenStep == stepCount)
+                    if (mine >= 0 && theirs >= 0 && kept[mine].GatheredStep == stepCount && kept[theirs].GatheredStep == stepCount)
                     {
                         int keeper = entries[theirs].Id > entries[mine].Id ? theirs : mine;
                         int partner = keeper == mine ? entries[theirs].Id : entries[mine].Id;
@@ -1320,20 +1319,21 @@ public sealed class PhysicsWorld
     /// <summary>
     /// What the gathering reads of a collider: what it was when last read from its objects (at a structure
     /// count), the versions of its transform and shape when it was last placed (which is only ever as it is
-    /// gathered, so its bounds are where the last step that took it in saw it), and that step, the last step
-    /// that saw it and its part then, which the next compares with now to find what changed.
+    /// gathered, so its bounds are where the last step that took it in saw it), and that step and its part
+    /// then, which the next compares with now to find what changed. Once a step has gathered its colliders,
+    /// the step is this one's for each that takes part; a woken collider's is the last one's until it is
+    /// gathered, for it was there, resting, as far as the step is concerned. 32 bytes: two to a line.
     /// </summary>
     private struct Kept
     {
-        public static readonly Kept Unread = new() { ValidAt = -1, PlacedAt = -1, PlacedShape = -1, GatheredStep = -1, SeenStep = -1 };
+        public static readonly Kept Unread = new() { ValidAt = -1, PlacedAt = -1, PlacedShape = -1, GatheredStep = -1 };
 
         public long ValidAt;
-        public bool Active;
+        public long GatheredStep;
         public int ShapeVersion;
         public int PlacedAt;
         public int PlacedShape;
-        public long GatheredStep;
-        public long SeenStep;
+        public bool Active;
         public byte GatheredPart;
     }
 
