@@ -61,6 +61,12 @@ public sealed class PhysicsWorld
     // What a step keeps of each body, at its place in the world's list of bodies.
     private BodyKept[] bodyKept = new BodyKept[64];
 
+    // Beside them, what the gathering and the contact pass write of a body, apart from the rest so that those
+    // passes touch little memory: whether it touches something still (found again by each step's contact
+    // pass) and the step in which it last changed.
+    private bool[] touchesStatic = new bool[64];
+    private long[] changedStep = new long[64];
+
     private readonly ContactGrid grid = new();
 
     private int lastColliderId;
@@ -201,10 +207,14 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref bodyAsleep, 2 * bodies.Count);
             Array.Resize(ref bodyKept, 2 * bodies.Count);
+            Array.Resize(ref touchesStatic, 2 * bodies.Count);
+            Array.Resize(ref changedStep, 2 * bodies.Count);
         }
 
         bodyAsleep[body.listIndex] = body.asleep;
-        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1, WeighedStep = -1, ChangedStep = -1 };
+        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1, WeighedStep = -1 };
+        touchesStatic[body.listIndex] = false;
+        changedStep[body.listIndex] = -1;
     }
 
     /// <summary>Makes each half of the collider's records of touching pairs hold at least <paramref name="room"/>.</summary>
@@ -357,6 +367,8 @@ public sealed class PhysicsWorld
             body.listIndex = kept;
             bodyAsleep[kept] = body.asleep;
             bodyKept[kept] = bodyKept[i];
+            touchesStatic[kept] = touchesStatic[i];
+            changedStep[kept] = changedStep[i];
             bodies[kept++] = body;
         }
 
@@ -468,8 +480,8 @@ public sealed class PhysicsWorld
             if (keep.Active)
             {
                 // Whether it touches something still is found again by this step's contact pass.
-                bool stays = keep.TouchesStatic;
-                keep.TouchesStatic = false;
+                bool stays = touchesStatic[i];
+                touchesStatic[i] = false;
                 body.Integrate(dt, Gravity, keep.Transform, stays);
             }
         }
@@ -516,13 +528,13 @@ public sealed class PhysicsWorld
             }
 
             int i = part[k];
-            ref var still = ref bodyKept[slot];
-            if (still.TouchesStatic)
+            bool rests = touchesStatic[slot];
+            if (rests)
             {
                 bodies[slot].Settle();
             }
 
-            if (weigh && Weigh(i, ref still, dt, unchangedSinceGathering))
+            if (weigh && Weigh(i, ref bodyKept[slot], rests && changedStep[slot] != stepCount, dt, unchangedSinceGathering))
             {
                 fallers.Add(i);
             }
@@ -729,7 +741,7 @@ public sealed class PhysicsWorld
 
         if (entry.Body is not null)
         {
-            bodyKept[entry.BodySlot].ChangedStep = stepCount;
+            changedStep[entry.BodySlot] = stepCount;
         }
 
         if (sleepers.Count == 0)
@@ -766,8 +778,8 @@ public sealed class PhysicsWorld
                 bool stays = true;
                 if (body.listIndex >= 0)
                 {
-                    stays = bodyKept[body.listIndex].TouchesStatic;
-                    bodyKept[body.listIndex].TouchesStatic = false;
+                    stays = touchesStatic[body.listIndex];
+                    touchesStatic[body.listIndex] = false;
                 }
 
                 body.Integrate(stepTime, Gravity, body.Transform, stays);
@@ -889,12 +901,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Weighs the sleep of entry <paramref name="index"/>'s body: one that rests, unchanged, for
+    /// Weighs the sleep of entry <paramref name="index"/>'s body (<paramref name="restsUnchanged"/>: it touches
+    /// something still and did not change in this step): one that rests, unchanged, for
     /// <see cref="RestBeforeSleep"/> is to fall asleep. When nothing in the world changed since the colliders
     /// were gathered (no contact's reaction moved, hid, turned or reshaped anything), every entry is as it was
     /// gathered: active, placed and shaped alike, its body active and moving; only the body's own rest is read.
     /// </summary>
-    private bool Weigh(int index, ref BodyKept body, float dt, bool unchangedSinceGathering)
+    private bool Weigh(int index, ref BodyKept body, bool restsUnchanged, float dt, bool unchangedSinceGathering)
     {
         bool unchanged;
         bool stillMoving;
@@ -915,7 +928,7 @@ public sealed class PhysicsWorld
         if (body.WeighedStep != stepCount)
         {
             body.WeighedStep = stepCount;
-            bool rests = body.TouchesStatic && body.ChangedStep != stepCount && stillMoving;
+            bool rests = restsUnchanged && stillMoving;
             body.StillFor = rests ? body.StillFor + dt : 0;
             body.GoingToSleep = rests && unchanged && body.StillFor >= RestBeforeSleep;
         }
@@ -1154,12 +1167,12 @@ public sealed class PhysicsWorld
 
         if (firstProbes && second.Static)
         {
-            bodyKept[first.BodySlot].TouchesStatic = true;
+            touchesStatic[first.BodySlot] = true;
         }
 
         if (secondProbes && first.Static)
         {
-            bodyKept[second.BodySlot].TouchesStatic = true;
+            touchesStatic[second.BodySlot] = true;
         }
 
         // The younger of the two keeps the pair, whichever moves: a pair stays with the same keeper however its
@@ -1339,18 +1352,16 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// What a step keeps of a body: what the moving of bodies reads of it (from its objects, at a structure
-    /// count), whether it touches something still, and its rest: the step it last changed in, how long it has
-    /// rested so far, the step its sleep was last weighed in and whether it is to fall asleep.
+    /// count), and its rest: how long it has rested so far, the step its sleep was last weighed in and whether
+    /// it is to fall asleep. Whether it touches something still and when it last changed lie beside.
     /// </summary>
     private struct BodyKept
     {
         public long ValidAt;
         public bool Active;
         public Transform Transform;
-        public bool TouchesStatic;
         public bool GoingToSleep;
         public float StillFor;
         public long WeighedStep;
-        public long ChangedStep;
     }
 }
