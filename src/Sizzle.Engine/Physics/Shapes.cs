@@ -32,13 +32,14 @@ internal readonly record struct LocalShape(ShapeKind Kind, Vector3 Center, Vecto
 /// </summary>
 internal struct WorldShape
 {
+    // What a sphere's test reads first, together: its kind, its centre and its radius.
     public ShapeKind Kind;
     public Vector3 Center;
+    public float Radius;
     public Vector3 AxisX;
     public Vector3 AxisY;
     public Vector3 AxisZ;
     public Vector3 Half;
-    public float Radius;
     public Vector3 Min;
     public Vector3 Max;
 
