@@ -60,6 +60,7 @@ public sealed class PhysicsWorld
 
     // What a step keeps of each body, at its place in the world's list of bodies.
     private BodyKept[] bodyKept = new BodyKept[64];
+    private BodyRest[] bodyRest = new BodyRest[64]; // and its rest, read only when sleep is weighed
 
     // Beside them, what the gathering and the contact pass write of a body, apart from the rest so that those
     // passes touch little memory: whether it touches something still (found again by each step's contact
@@ -207,12 +208,14 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref bodyAsleep, 2 * bodies.Count);
             Array.Resize(ref bodyKept, 2 * bodies.Count);
+            Array.Resize(ref bodyRest, 2 * bodies.Count);
             Array.Resize(ref touchesStatic, 2 * bodies.Count);
             Array.Resize(ref changedStep, 2 * bodies.Count);
         }
 
         bodyAsleep[body.listIndex] = body.asleep;
-        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1, WeighedStep = -1 };
+        bodyKept[body.listIndex] = new BodyKept { ValidAt = -1 };
+        bodyRest[body.listIndex] = new BodyRest { WeighedStep = -1 };
         touchesStatic[body.listIndex] = false;
         changedStep[body.listIndex] = -1;
     }
@@ -367,12 +370,14 @@ public sealed class PhysicsWorld
             body.listIndex = kept;
             bodyAsleep[kept] = body.asleep;
             bodyKept[kept] = bodyKept[i];
+            bodyRest[kept] = bodyRest[i];
             touchesStatic[kept] = touchesStatic[i];
             changedStep[kept] = changedStep[i];
             bodies[kept++] = body;
         }
 
         Array.Clear(bodyKept, kept, bodies.Count - kept);
+        Array.Clear(bodyRest, kept, bodies.Count - kept);
         bodies.RemoveRange(kept, bodies.Count - kept);
     }
 
@@ -534,7 +539,7 @@ public sealed class PhysicsWorld
                 bodies[slot].Settle();
             }
 
-            if (weigh && Weigh(i, ref bodyKept[slot], rests && changedStep[slot] != stepCount, dt, unchangedSinceGathering))
+            if (weigh && Weigh(i, ref bodyRest[slot], rests && changedStep[slot] != stepCount, dt, unchangedSinceGathering))
             {
                 fallers.Add(i);
             }
@@ -815,7 +820,7 @@ public sealed class PhysicsWorld
         SetAsleep(body, false);
         if (body.listIndex >= 0)
         {
-            bodyKept[body.listIndex].StillFor = 0;
+            bodyRest[body.listIndex].StillFor = 0;
         }
 
         if (body.SceneObject.sleeper == body)
@@ -907,7 +912,7 @@ public sealed class PhysicsWorld
     /// were gathered (no contact's reaction moved, hid, turned or reshaped anything), every entry is as it was
     /// gathered: active, placed and shaped alike, its body active and moving; only the body's own rest is read.
     /// </summary>
-    private bool Weigh(int index, ref BodyKept body, bool restsUnchanged, float dt, bool unchangedSinceGathering)
+    private bool Weigh(int index, ref BodyRest body, bool restsUnchanged, float dt, bool unchangedSinceGathering)
     {
         bool unchanged;
         bool stillMoving;
@@ -947,7 +952,7 @@ public sealed class PhysicsWorld
         for (int f = 0; f < fallers.Count; f++)
         {
             int i = fallers[f];
-            if (entries[i].Body is { } body && bodyKept[entries[i].BodySlot].GoingToSleep)
+            if (entries[i].Body is { } body && bodyRest[entries[i].BodySlot].GoingToSleep)
             {
                 Park(i, body);
             }
@@ -956,9 +961,9 @@ public sealed class PhysicsWorld
         for (int f = 0; f < fallers.Count; f++)
         {
             int i = fallers[f];
-            if (entries[i].Body is { } body && bodyKept[entries[i].BodySlot].GoingToSleep)
+            if (entries[i].Body is { } body && bodyRest[entries[i].BodySlot].GoingToSleep)
             {
-                bodyKept[entries[i].BodySlot].GoingToSleep = false;
+                bodyRest[entries[i].BodySlot].GoingToSleep = false;
                 SetAsleep(body, true);
                 body.SceneObject.sleeper = body;
             }
@@ -1351,17 +1356,21 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// What a step keeps of a body: what the moving of bodies reads of it (from its objects, at a structure
-    /// count), and its rest: how long it has rested so far, the step its sleep was last weighed in and whether
-    /// it is to fall asleep. Whether it touches something still and when it last changed lie beside.
+    /// What the moving of bodies keeps of a body, read from its objects at a structure count: whether it is
+    /// active, its transform. Its rest, whether it touches something still and when it last changed lie beside.
     /// </summary>
     private struct BodyKept
     {
         public long ValidAt;
         public bool Active;
         public Transform Transform;
-        public bool GoingToSleep;
-        public float StillFor;
+    }
+
+    /// <summary>A body's rest: how long it has rested so far, the step its sleep was last weighed in and whether it is to fall asleep.</summary>
+    private struct BodyRest
+    {
         public long WeighedStep;
+        public float StillFor;
+        public bool GoingToSleep;
     }
 }
