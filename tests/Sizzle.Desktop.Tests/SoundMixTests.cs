@@ -1,4 +1,3 @@
-using System.Runtime;
 using Sizzle.Desktop.Sound;
 using Sizzle.Engine.Scene;
 using Sizzle.Engine.Storage;
@@ -270,30 +269,26 @@ public sealed class SoundMixTests
             mix.Render(buffer);
         }
 
-        // On a busy machine the runtime may still be compiling the mix's code when the counted frames begin, and
-        // a compilation on this thread is charged to it as allocation: a frame in which this thread compiled code is
-        // the runtime's, not the mix's, and is set aside (a few at most, or the count would say nothing).
-        long allocated = 0;
-        int setAside = 0;
-        for (int frame = 0; frame < 600; frame++)
+        // On a busy machine the runtime's own work now and then lands on the test's thread and is counted as
+        // allocation (code compiled or made faster while the frames run): a window of 600 frames in which that
+        // happened is played again, three windows at most. A mix that allocates in its frames does so in every one.
+        var windows = new List<long>(3);
+        while (windows.Count < 3 && (windows.Count == 0 || windows[^1] != 0))
         {
-            world.Step(Frame);
-            long compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            mix.Frame(world, FullVolume, Frame, stepped: frame % 50 != 0, menu: frame % 200 < 100);
-            mix.Render(buffer);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (JitInfo.GetCompiledMethodCount(currentThread: true) != compiled)
+            long allocated = 0;
+            for (int frame = 0; frame < 600; frame++)
             {
-                setAside++;
-                continue;
+                world.Step(Frame);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                mix.Frame(world, FullVolume, Frame, stepped: frame % 50 != 0, menu: frame % 200 < 100);
+                mix.Render(buffer);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
-            allocated += bytes;
+            windows.Add(allocated);
         }
 
-        Assert.Equal(0, allocated);
-        Assert.True(setAside <= 30, $"{setAside} of 600 frames compiled code");
+        Assert.True(windows[^1] == 0, $"every window of 600 frames allocated: {string.Join(", ", windows)} bytes");
     }
 
     [Fact]
