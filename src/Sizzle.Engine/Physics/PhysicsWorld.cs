@@ -68,6 +68,12 @@ public sealed class PhysicsWorld
     private bool[] touchesStatic = new bool[64];
     private long[] changedStep = new long[64];
 
+    // Whether a body moves as its one collider is gathered rather than with the others before (read with its
+    // kept values: see MovesWhenGathered), and the step in which a woken sleeper was moved while the
+    // colliders were gathered, so that it is not moved twice.
+    private bool[] movesWhenGathered = new bool[64];
+    private long[] movedStep = new long[64];
+
     private readonly ContactGrid grid = new();
 
     private int lastColliderId;
@@ -211,6 +217,8 @@ public sealed class PhysicsWorld
             Array.Resize(ref bodyRest, 2 * bodies.Count);
             Array.Resize(ref touchesStatic, 2 * bodies.Count);
             Array.Resize(ref changedStep, 2 * bodies.Count);
+            Array.Resize(ref movesWhenGathered, 2 * bodies.Count);
+            Array.Resize(ref movedStep, 2 * bodies.Count);
         }
 
         bodyAsleep[body.listIndex] = body.asleep;
@@ -218,6 +226,8 @@ public sealed class PhysicsWorld
         bodyRest[body.listIndex] = new BodyRest { WeighedStep = -1 };
         touchesStatic[body.listIndex] = false;
         changedStep[body.listIndex] = -1;
+        movesWhenGathered[body.listIndex] = false;
+        movedStep[body.listIndex] = -1;
     }
 
     /// <summary>Makes each half of the collider's records of touching pairs hold at least <paramref name="room"/>.</summary>
@@ -373,6 +383,8 @@ public sealed class PhysicsWorld
             bodyRest[kept] = bodyRest[i];
             touchesStatic[kept] = touchesStatic[i];
             changedStep[kept] = changedStep[i];
+            movesWhenGathered[kept] = movesWhenGathered[i];
+            movedStep[kept] = movedStep[i];
             bodies[kept++] = body;
         }
 
@@ -476,14 +488,16 @@ public sealed class PhysicsWorld
             }
 
             ref var keep = ref bodyKept[i];
-            var body = bodies[i];
             if (keep.ValidAt != structure)
             {
-                Read(ref keep, body, structure);
+                var read = bodies[i];
+                Read(ref keep, read, structure);
+                movesWhenGathered[i] = MovesWhenGathered(read, in keep);
             }
 
-            if (keep.Active)
+            if (keep.Active && !movesWhenGathered[i])
             {
+                var body = bodies[i];
                 // Whether it touches something still is found again by this step's contact pass.
                 bool stays = touchesStatic[i];
                 touchesStatic[i] = false;
@@ -596,6 +610,17 @@ public sealed class PhysicsWorld
             if (entry.Id == 0)
             {
                 entry.Id = ++lastColliderId;
+            }
+
+            if (entry.Body is not null && movesWhenGathered[entry.BodySlot] && movedStep[entry.BodySlot] != stepCount)
+            {
+                // Its move, while its transform is at hand: nothing else reads or moves that transform
+                // between the moves of the other bodies and this, so it ends where it would have.
+                int slot = entry.BodySlot;
+                movedStep[slot] = stepCount;
+                bool stays = touchesStatic[slot];
+                touchesStatic[slot] = false;
+                entry.Body.Integrate(stepTime, Gravity, entry.Transform, stays);
             }
 
             // Placed again only when its transform or its shape changed since it was last placed (which was
@@ -717,6 +742,37 @@ public sealed class PhysicsWorld
         keep.Transform = body.Transform;
     }
 
+    /// <summary>
+    /// True when the body may be moved as its collider is gathered, later in the step than the other bodies:
+    /// it is active and moving, its transform lies under no other and has none under it (so no other body's
+    /// move reads it and its move reads no other), and its object's one collider is active, so that the
+    /// gathering comes to it in this step. Good while the world's structure count stands still.
+    /// </summary>
+    private static bool MovesWhenGathered(Rigidbody body, in BodyKept keep)
+    {
+        if (!keep.Active || body.IsKinematic || keep.Transform.Parent is not null || keep.Transform.HasChildSlots)
+        {
+            return false;
+        }
+
+        Collider? only = null;
+        var list = body.SceneObject.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider collider && !collider.IsDestroyed)
+            {
+                if (only is not null)
+                {
+                    return false;
+                }
+
+                only = collider;
+            }
+        }
+
+        return only is not null && only.IsActiveAndEnabled && only.Body == body;
+    }
+
     /// <summary>Places the shape at <paramref name="slot"/> with its transform as it stands, at version <paramref name="placement"/>.</summary>
     private void Place(int slot, Transform transform, int placement)
     {
@@ -785,6 +841,7 @@ public sealed class PhysicsWorld
                 {
                     stays = touchesStatic[body.listIndex];
                     touchesStatic[body.listIndex] = false;
+                    movedStep[body.listIndex] = stepCount;
                 }
 
                 body.Integrate(stepTime, Gravity, body.Transform, stays);

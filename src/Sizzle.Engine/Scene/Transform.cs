@@ -25,6 +25,7 @@ public sealed class Transform
     // its own index there, and the holes are closed up in one pass before the list is next read, so that a
     // parent of many pieces does not shift its list once for each that goes.
     private readonly List<Transform> children = new(2);
+    private int childSlots; // the list's count, holes and all, kept here so that a move reads the list only when there is one
     private int holes;
     private int indexInParent = -1;
     private Vector3 localPosition;
@@ -67,6 +68,9 @@ public sealed class Transform
     }
 
     public int ChildCount => ChildList.Count;
+
+    /// <summary>True while anything lies under this transform, or did since the list was last closed up.</summary>
+    internal bool HasChildSlots => childSlots > 0;
 
     public Transform GetChild(int index) => ChildList[index];
 
@@ -202,7 +206,7 @@ public sealed class Transform
 
         stale = true;
         sleeper?.RequestWake();
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < childSlots; i++)
         {
             children[i]?.MarkStale();
         }
@@ -212,6 +216,7 @@ public sealed class Transform
     {
         child.indexInParent = children.Count;
         children.Add(child);
+        childSlots = children.Count;
     }
 
     private void RemoveChild(Transform child)
@@ -235,6 +240,7 @@ public sealed class Transform
         }
 
         children.RemoveRange(kept, children.Count - kept);
+        childSlots = children.Count;
         holes = 0;
     }
 
