@@ -181,12 +181,11 @@ public sealed class SphereCollider : Collider
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private float mass = 1f;
-    private Vector3 force;
-    private Vector3 velocity;
-    private bool kinematic;
-    private bool useGravity = true;
-    internal bool resting;
+    // What a step reads and writes of the body's motion: its own until it joins the world's list of bodies,
+    // then the physics world's, at its place there (see PhysicsWorld), so that a step moves the bodies from
+    // one array in the list's order rather than from each body's own fields; its own again once it has left.
+    private BodyMotion own = BodyMotion.AtRest;
+    internal PhysicsWorld? physics;
 
     // Sleep: a body that has rested unchanged for a while is left out of the steps until something wakes it
     // (see PhysicsWorld). Whether it sleeps, whether it is to wake at the next step, its first sleeping
@@ -199,12 +198,20 @@ public sealed class Rigidbody : Component
     // (whether it touches something still, how long it has rested) lies in the physics world's arrays there.
     internal int listIndex = -1;
 
+    /// <summary>Where the body's motion lies now.</summary>
+    internal ref BodyMotion Motion => ref listIndex >= 0 ? ref physics!.MotionAt(listIndex) : ref own;
+
+    /// <summary>The body's motion is kept where it stands now, for it leaves the world's list of bodies.</summary>
+    internal void KeepOwnMotion(in BodyMotion motion) => own = motion;
+
+    internal ref readonly BodyMotion OwnMotion => ref own;
+
     public bool IsKinematic
     {
-        get => kinematic;
+        get => Motion.Kinematic;
         set
         {
-            kinematic = value;
+            Motion.Kinematic = value;
             NoteStructureChange();
             WakeIfAsleep();
         }
@@ -212,10 +219,10 @@ public sealed class Rigidbody : Component
 
     public bool UseGravity
     {
-        get => useGravity;
+        get => Motion.UseGravity;
         set
         {
-            useGravity = value;
+            Motion.UseGravity = value;
             WakeIfAsleep();
         }
     }
@@ -226,7 +233,7 @@ public sealed class Rigidbody : Component
     /// <summary>More than zero.</summary>
     public float Mass
     {
-        get => mass;
+        get => Motion.Mass;
         set
         {
             if (!(value > 0) || float.IsInfinity(value))
@@ -234,27 +241,23 @@ public sealed class Rigidbody : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass is a finite number above zero.");
             }
 
-            mass = value;
+            Motion.Mass = value;
             WakeIfAsleep();
         }
     }
 
     public Vector3 Velocity
     {
-        get => velocity;
+        get => Motion.Velocity;
         set
         {
-            velocity = value;
+            Motion.Velocity = value;
             WakeIfAsleep();
         }
     }
 
     /// <summary>Sets the velocity as a step does, without waking the body.</summary>
-    internal void Settle()
-    {
-        velocity = Vector3.Zero;
-        resting = true;
-    }
+    internal void Settle() => Motion.Settle();
 
     private void WakeIfAsleep()
     {
@@ -275,45 +278,68 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the body lies on a collider that has no body (the table, the ground).</summary>
-    public bool IsResting => resting && !(asleep && World.Physics.Reporting);
+    public bool IsResting => Motion.Resting && !(asleep && World.Physics.Reporting);
 
     /// <summary>Adds a force for the next physics step (mass × acceleration).</summary>
     public void AddForce(Vector3 force)
     {
-        this.force += force;
+        Motion.Force += force;
         WakeIfAsleep();
+    }
+
+    /// <summary>One step of the body's motion (see <see cref="BodyMotion.Integrate"/>).</summary>
+    internal void Integrate(float dt, Vector3 gravity, Transform transform, bool stays) => Motion.Integrate(dt, gravity, transform, stays);
+}
+
+/// <summary>What a step reads and writes of a body's motion: its velocity, the force added for the next step, its mass and flags.</summary>
+internal struct BodyMotion
+{
+    public static readonly BodyMotion AtRest = new() { Mass = 1f, UseGravity = true };
+
+    public Vector3 Velocity;
+    public Vector3 Force;
+    public float Mass;
+    public bool Kinematic;
+    public bool UseGravity;
+    public bool Resting; // it touched a collider without a body in the last step
+
+    /// <summary>Comes to rest, as a step does: no velocity.</summary>
+    public void Settle()
+    {
+        Velocity = Vector3.Zero;
+        Resting = true;
     }
 
     /// <summary>
     /// One semi-implicit Euler step: velocity first, then position with the new velocity; a body that
     /// <paramref name="stays"/> (it touched something still in the last step) keeps no velocity.
     /// </summary>
-    internal void Integrate(float dt, Vector3 gravity, Transform transform, bool stays)
+    public void Integrate(float dt, Vector3 gravity, Transform transform, bool stays)
     {
-        var pushed = force;
-        force = Vector3.Zero;
-        resting = false;
-        if (kinematic)
+        var pushed = Force;
+        Force = Vector3.Zero;
+        Resting = false;
+        if (Kinematic)
         {
             return;
         }
 
         if (stays)
         {
-            velocity = Vector3.Zero;
+            Velocity = Vector3.Zero;
             return;
         }
 
-        var acceleration = pushed / mass;
-        if (useGravity)
+        var acceleration = pushed / Mass;
+        if (UseGravity)
         {
             acceleration += gravity;
         }
 
-        velocity += acceleration * dt;
-        if (velocity != Vector3.Zero && dt > 0)
+        Velocity += acceleration * dt;
+        if (Velocity != Vector3.Zero && dt > 0)
         {
-            transform.Position += velocity * dt;
+            transform.Position += Velocity * dt;
         }
     }
 }

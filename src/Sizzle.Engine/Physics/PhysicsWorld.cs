@@ -60,6 +60,7 @@ public sealed class PhysicsWorld
 
     // What a step keeps of each body, at its place in the world's list of bodies.
     private BodyKept[] bodyKept = new BodyKept[64];
+    private BodyMotion[] motion = new BodyMotion[64]; // its motion (see Rigidbody.Motion), read and written by each move
     private BodyRest[] bodyRest = new BodyRest[64]; // and its rest, read only when sleep is weighed
 
     // Beside them, what the gathering and the contact pass write of a body, apart from the rest so that those
@@ -214,6 +215,7 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref bodyAsleep, 2 * bodies.Count);
             Array.Resize(ref bodyKept, 2 * bodies.Count);
+            Array.Resize(ref motion, 2 * bodies.Count);
             Array.Resize(ref bodyRest, 2 * bodies.Count);
             Array.Resize(ref touchesStatic, 2 * bodies.Count);
             Array.Resize(ref changedStep, 2 * bodies.Count);
@@ -222,6 +224,8 @@ public sealed class PhysicsWorld
         }
 
         bodyAsleep[body.listIndex] = body.asleep;
+        motion[body.listIndex] = body.OwnMotion;
+        body.physics = this;
         bodyKept[body.listIndex] = new BodyKept { ValidAt = -1 };
         bodyRest[body.listIndex] = new BodyRest { WeighedStep = -1 };
         touchesStatic[body.listIndex] = false;
@@ -373,11 +377,13 @@ public sealed class PhysicsWorld
             var body = bodies[i];
             if (body.IsDestroyed)
             {
+                body.KeepOwnMotion(in motion[i]);
                 body.listIndex = -1;
                 continue;
             }
 
             body.listIndex = kept;
+            motion[kept] = motion[i];
             bodyAsleep[kept] = body.asleep;
             bodyKept[kept] = bodyKept[i];
             bodyRest[kept] = bodyRest[i];
@@ -389,9 +395,13 @@ public sealed class PhysicsWorld
         }
 
         Array.Clear(bodyKept, kept, bodies.Count - kept);
+        Array.Clear(motion, kept, bodies.Count - kept);
         Array.Clear(bodyRest, kept, bodies.Count - kept);
         bodies.RemoveRange(kept, bodies.Count - kept);
     }
+
+    /// <summary>The motion of the body at <paramref name="slot"/> in the world's list of bodies.</summary>
+    internal ref BodyMotion MotionAt(int slot) => ref motion[slot];
 
     private void SetAsleep(Rigidbody body, bool asleep)
     {
@@ -497,11 +507,10 @@ public sealed class PhysicsWorld
 
             if (keep.Active && !movesWhenGathered[i])
             {
-                var body = bodies[i];
                 // Whether it touches something still is found again by this step's contact pass.
                 bool stays = touchesStatic[i];
                 touchesStatic[i] = false;
-                body.Integrate(dt, Gravity, keep.Transform, stays);
+                motion[i].Integrate(dt, Gravity, keep.Transform, stays);
             }
         }
 
@@ -550,7 +559,7 @@ public sealed class PhysicsWorld
             bool rests = touchesStatic[slot];
             if (rests)
             {
-                bodies[slot].Settle();
+                motion[slot].Settle();
             }
 
             if (weigh && Weigh(i, ref bodyRest[slot], rests && changedStep[slot] != stepCount, dt, unchangedSinceGathering))
@@ -620,7 +629,7 @@ public sealed class PhysicsWorld
                 movedStep[slot] = stepCount;
                 bool stays = touchesStatic[slot];
                 touchesStatic[slot] = false;
-                entry.Body.Integrate(stepTime, Gravity, entry.Transform, stays);
+                motion[slot].Integrate(stepTime, Gravity, entry.Transform, stays);
             }
 
             // Placed again only when its transform or its shape changed since it was last placed (which was
