@@ -60,12 +60,13 @@ internal sealed class SceneReader
     /// Objects drawn as a plain ball instead of their own look (the player's plain-shape pests): every shape under
     /// one of them is left out, and a ball of <see cref="PlainColor"/> stands at its place.
     /// </summary>
-    public HashSet<SceneObject> PlainObjects { get; } = [];
+    public HashSet<SceneObject> PlainObjects { get; } = new(16);
 
     /// <summary>The skin of customers burning in the sun this frame, with its redness.</summary>
-    private readonly Dictionary<Renderer, float> sunburnt = [];
-    private readonly HashSet<Renderer> seeThrough = [];
-    private readonly List<Vector3> lying = [];
+    // Filled anew each frame; sized for a full beach so that a customer lying down grows none of them.
+    private readonly Dictionary<Renderer, float> sunburnt = new(64);
+    private readonly HashSet<Renderer> seeThrough = new(32);
+    private readonly List<Vector3> lying = new(16);
 
     public const float PlainSize = 0.8f;
     public const int PlainDepth = 8;

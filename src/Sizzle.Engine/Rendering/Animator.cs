@@ -10,16 +10,12 @@ public sealed class Animator : Component
 {
     private readonly Dictionary<string, int> integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly List<string> triggerHistory = [];
 
     /// <summary>The last trigger set, or none.</summary>
     public string? LastTrigger { get; private set; }
 
     /// <summary>Game time at which <see cref="LastTrigger"/> was set.</summary>
     public float LastTriggerTime { get; private set; }
-
-    /// <summary>Every trigger set so far, in order.</summary>
-    public IReadOnlyList<string> TriggerHistory => triggerHistory;
 
     /// <summary>Seconds since the last trigger.</summary>
     public float TimeInState => World.Clock.Time - LastTriggerTime;
@@ -28,7 +24,6 @@ public sealed class Animator : Component
     {
         LastTrigger = name;
         LastTriggerTime = World.Clock.Time;
-        triggerHistory.Add(name);
     }
 
     public void SetBool(string name, bool value) => bools[name] = value;

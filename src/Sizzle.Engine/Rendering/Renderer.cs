@@ -72,6 +72,19 @@ public sealed class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Gives this renderer its own copy of its material now, as <see cref="Color"/> would the first time it is set:
+    /// a part whose colour changes in play (a customer's skin) makes the copy when it is made, not mid-play.
+    /// </summary>
+    public void OwnMaterial()
+    {
+        if (!ownsMaterial)
+        {
+            material = material?.Copy() ?? DefaultMaterial();
+            ownsMaterial = true;
+        }
+    }
+
     private static Material DefaultMaterial() => new("default", Color.White);
 }
 

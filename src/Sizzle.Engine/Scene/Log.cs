@@ -3,6 +3,12 @@ namespace Sizzle.Engine.Scene;
 /// <summary>Where the engine and the rules write their debug lines, warnings and errors.</summary>
 public interface ILog
 {
+    /// <summary>
+    /// Whether debug lines are kept or shown at all: a line that costs something to build (a figure formatted) is
+    /// built only when it is.
+    /// </summary>
+    bool KeepsDebug { get; }
+
     void Debug(string message);
 
     void Warning(string message);
@@ -13,6 +19,8 @@ public interface ILog
 /// <summary>Writes warnings and errors to standard error; debug lines only when asked to.</summary>
 public sealed class ConsoleLog(bool showDebug = false) : ILog
 {
+    public bool KeepsDebug => showDebug;
+
     public void Debug(string message)
     {
         if (showDebug)
@@ -30,6 +38,8 @@ public sealed class ConsoleLog(bool showDebug = false) : ILog
 public sealed class MemoryLog : ILog
 {
     public List<string> Debugs { get; } = [];
+
+    public bool KeepsDebug => true;
 
     public List<string> Warnings { get; } = [];
 

@@ -72,6 +72,12 @@ public sealed class Transform
     /// <summary>True while anything lies under this transform, or did since the list was last closed up.</summary>
     internal bool HasChildSlots => childSlots > 0;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children up front: a parent that objects are moved under as play
+    /// goes on (not only as they are made) then takes them without growing its list mid-play.
+    /// </summary>
+    public void MakeRoomForChildren(int count) => children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => ChildList[index];
 
     public Vector3 LocalPosition

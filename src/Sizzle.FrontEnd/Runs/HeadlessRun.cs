@@ -406,6 +406,8 @@ public sealed class RunLog : ILog
     /// <summary>Errors written, including those past the kept ones.</summary>
     public int ErrorCount { get; private set; }
 
+    public bool KeepsDebug => false;
+
     public void Debug(string message)
     {
     }

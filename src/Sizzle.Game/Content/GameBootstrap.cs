@@ -53,6 +53,9 @@ public static class GameBootstrap
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 72f;
 
+    // Children the parking places (timer bars, bubbles, spent customers and spatulas) have room for from the start.
+    private const int ParkingRoom = 64;
+
     /// <summary>The balance's box right of the coin, and the gap between them, in pixels.</summary>
     private const float MoneyWidth = 200f;
     private const float MoneyGap = 12f;
@@ -100,6 +103,10 @@ public static class GameBootstrap
         var timerParent = world.CreateObject("TimerParent", root.Transform);
         var bubbleParent = world.CreateObject("BubbleParent", root.Transform);
         var destroyParent = world.CreateObject("DestroyParent", root.Transform);
+        // Customers lying down, their timer bars shown and spent spatulas move under these in the middle of play.
+        timerParent.Transform.MakeRoomForChildren(ParkingRoom);
+        bubbleParent.Transform.MakeRoomForChildren(ParkingRoom);
+        destroyParent.Transform.MakeRoomForChildren(ParkingRoom);
 
         var gcObj = world.CreateObject("GameController", root.Transform);
         var game = gcObj.AddComponent<GameController>();

@@ -239,6 +239,14 @@ public sealed class SkinMatch : Component
     public Renderer[] Skin = [];
     private Human? human;
 
+    protected override void Awake()
+    {
+        for (int i = 0; i < Skin.Length; i++)
+        {
+            Skin[i].OwnMaterial();
+        }
+    }
+
     protected override void Start() => human = GetComponent<Human>();
 
     protected override void Update()

@@ -46,6 +46,14 @@ public sealed class Human : Cookable
     /// <summary>True once the customer has passed the sea line and the level has counted it.</summary>
     public bool HasArrived => arrived;
 
+    /// <summary>Both sides tan in play: each has its own colour from the start.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        Side1?.OwnMaterial();
+        Side2?.OwnMaterial();
+    }
+
     protected override void Start()
     {
         base.Start();

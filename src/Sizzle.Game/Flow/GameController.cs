@@ -66,6 +66,9 @@ public sealed class GameController : Singleton<GameController>
     public Color OutlineGreen = new(0.2f, 0.95f, 0.3f);
     public Color OutlineRed = new(1f, 0.15f, 0.1f);
 
+    // The balance the money text was last made for, none before the first.
+    private int? shownMoney;
+
     /// <summary>True while the tap-to-start prompt waits for a press.</summary>
     public bool ReadyToStart => readyToStart;
 
@@ -220,8 +223,10 @@ public sealed class GameController : Singleton<GameController>
 
     private void SetMoneyText()
     {
-        if (MoneyAmountText is not null)
+        // The text is made anew only when the balance shown changes (a customer leaving angry pays nothing).
+        if (MoneyAmountText is not null && shownMoney != MoneyAmount)
         {
+            shownMoney = MoneyAmount;
             MoneyAmountText.Text = MoneyAmount.ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -213,7 +213,11 @@ public sealed partial class Level : Component
         int kind = Kind;
         if (IsBeachKind(kind))
         {
-            World.Log.Debug("served: " + servedCookableCount);
+            if (World.Log.KeepsDebug)
+            {
+                World.Log.Debug("served: " + servedCookableCount);
+            }
+
             var customerObj = World.Instantiate(Cookables[servedCookableCount]);
             var customer = customerObj.RequireComponent<Cookable>();
             spawnedCookables.Add(customer);
@@ -320,7 +324,11 @@ public sealed partial class Level : Component
         {
             customer.GetComponent<Animator>()?.SetTrigger("lay");
             float yaw = customer.Transform.Position.X >= 0 ? SunbedYawRight : SunbedYawLeft;
-            World.Log.Debug(yaw.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (World.Log.KeepsDebug)
+            {
+                World.Log.Debug(yaw.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
             customer.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
             customer.Transform.Position += new Vector3(0, LieDownRaise, 0);
             customer.StartCooking();
