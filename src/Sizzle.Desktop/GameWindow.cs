@@ -269,7 +269,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
 
             frames++;
             bool last = options.Frames is int limit && frames >= limit;
-            memory?.FrameStarts();
+            memory?.FrameStarts(Front.World);
             StepFrame();
             ReadFrame();
             if (!PaintFrame(Drawn, floor: false, capture: last ? options.Screenshot : null))
@@ -277,7 +277,7 @@ internal sealed class GameWindow(DesktopOptions options, TextWriter output, Text
                 return 1;
             }
 
-            memory?.FrameEnds();
+            memory?.FrameEnds(Front.World);
 
             if (options.BenchStartup)
             {

@@ -54,6 +54,16 @@ public sealed partial class StartupBenchTests : IDisposable
         var frames = AllocatingFrames().Match(run.Output);
         Assert.True(frames.Success, $"no count of allocating frames in: {run.Output}");
         Assert.Equal("40", frames.Groups["of"].Value);
+
+        // The game's steady frames are counted apart: some of the 40 build the level; an empty window has no world.
+        var steady = SteadyFrames().Match(run.Output);
+        Assert.Equal(what == "game", steady.Success);
+        if (steady.Success)
+        {
+            int of = int.Parse(steady.Groups["of"].Value, CultureInfo.InvariantCulture);
+            Assert.InRange(of, 1, 39);
+            Assert.InRange(int.Parse(steady.Groups["some"].Value, CultureInfo.InvariantCulture), 0, of);
+        }
     }
 
     [GeneratedRegex(@"^  resident (?<mib>[0-9.]+) MiB \(anonymous (?<anon>[0-9.]+) MiB", RegexOptions.Multiline)]
@@ -61,6 +71,9 @@ public sealed partial class StartupBenchTests : IDisposable
 
     [GeneratedRegex(@"^  window's frames: (?<some>\d+) of (?<of>\d+) allocated", RegexOptions.Multiline)]
     private static partial Regex AllocatingFrames();
+
+    [GeneratedRegex(@"^  steady frames \(nothing made, started or first touching\): (?<some>\d+) of (?<of>\d+) allocated", RegexOptions.Multiline)]
+    private static partial Regex SteadyFrames();
 
     [GeneratedRegex(@"^startup \((?<what>[a-z ]+)\): first frame drawn (?<drawn>\d+) ms after the process started \(window open at (?<opened>\d+) ms\)$", RegexOptions.Multiline)]
     private static partial Regex Figure();

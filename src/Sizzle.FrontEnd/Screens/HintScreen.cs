@@ -35,8 +35,10 @@ internal sealed class HintScreen : Screen
     public const float BubbleClearance = 52f;
     public const float CondimentClearance = 50f;
 
-    // The wrapped lines of each hint for each device, made once (again when the keys are bound anew).
-    private readonly Dictionary<(HintKind, InputDevice), string[]> lines = [];
+    // The wrapped lines of each hint for each device, made once (again when the keys are bound anew); looked up
+    // by a number made of the two in each frame the hint shows, which hashes nothing.
+    private static readonly int Devices = Enum.GetValues<InputDevice>().Max(d => (int)d) + 1;
+    private readonly Dictionary<int, string[]> lines = [];
     private Dictionary<string, string[]>? linesKeys;
 
     // What the box must not cover this frame (layout units), kept from frame to frame.
@@ -191,10 +193,11 @@ internal sealed class HintScreen : Screen
         }
 
         var device = front.LastDevice;
-        if (!lines.TryGetValue((kind, device), out var text))
+        int key = (int)kind * Devices + (int)device;
+        if (!lines.TryGetValue(key, out var text))
         {
             text = TextWrap.Lines(front.Measure, KeyGuide.HintText(kind, device, bindings, front.Words), TextSize, MaxTextWidth);
-            lines[(kind, device)] = text;
+            lines[key] = text;
         }
 
         var p = camera.WorldToScreenPoint(hints.Anchor);

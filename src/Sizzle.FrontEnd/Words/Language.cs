@@ -9,7 +9,12 @@ namespace Sizzle.FrontEnd.Words;
 /// </summary>
 internal sealed class Language
 {
+    // Every phrase that has a name, by its number: the screens that ask for a phrase in each frame look it up
+    // in an array, which hashes nothing.
+    private static readonly int Named = Enum.GetValues<Phrase>().Max(p => (int)p) + 1;
+
     private readonly IReadOnlyDictionary<Phrase, string> phrases;
+    private readonly string?[] byNumber = new string?[Named];
     private readonly Language? fallback;
 
     /// <param name="code">The language's tag, as the settings file keeps it ("de", "pt-BR").</param>
@@ -26,6 +31,13 @@ internal sealed class Language
         FewestGroupedDigits = fewestGroupedDigits;
         this.phrases = phrases;
         this.fallback = fallback;
+        foreach (var (phrase, text) in phrases)
+        {
+            if ((uint)phrase < (uint)Named)
+            {
+                byNumber[(int)phrase] = text;
+            }
+        }
     }
 
     public string Code { get; }
@@ -40,7 +52,8 @@ internal sealed class Language
     public IReadOnlyDictionary<Phrase, string> Table => phrases;
 
     public string this[Phrase phrase] =>
-        phrases.TryGetValue(phrase, out var text) ? text : fallback is not null ? fallback[phrase] : phrase.ToString();
+        ((uint)phrase < (uint)Named ? byNumber[(int)phrase] : phrases.GetValueOrDefault(phrase)) is { } text ? text
+        : fallback is not null ? fallback[phrase] : phrase.ToString();
 
     /// <summary>The phrase filled in with <paramref name="words"/>, each already written in this language (see <see cref="Figure"/>).</summary>
     public string Format(Phrase phrase, params ReadOnlySpan<string> words)
