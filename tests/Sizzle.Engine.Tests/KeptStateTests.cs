@@ -7,9 +7,11 @@ namespace Sizzle.Engine.Tests;
 
 /// <summary>
 /// A step keeps what it reads of each collider and body (active, part, parent, shape) between steps and reads
-/// the objects again only when the world's structure count says something changed. Every change is played in
-/// two worlds, one that keeps and one that reads the objects in every step, on pieces that are awake (falling,
-/// resting, riding); both must tell the same contacts and leave every piece in the same place, frame by frame.
+/// the objects again only when the world's structure count says something changed; a free piece moves as its
+/// collider is gathered, and its shape goes along with its transform while nothing but its moves changed it.
+/// Every change is played in two worlds, one that keeps and one that reads the objects in every step (moving
+/// every body first and placing every shape from its transform), on pieces that are awake (falling, resting,
+/// riding); both must tell the same contacts and leave every piece in the same place, frame by frame.
 /// </summary>
 public class KeptStateTests
 {
@@ -120,7 +122,21 @@ public class KeptStateTests
         "the table turned off and on",
         "the table shrunk",
         "the table given a body",
+        "the falling piece moved by the game",
+        "the falling piece turned, its shape off centre",
+        "the falling piece scaled up",
+        "the falling piece given a child",
+        "the falling piece's velocity written",
     ];
+
+    // What some changes need to have happened a few frames before them.
+    private static void Prepare(Scene scene, string change)
+    {
+        if (change == "the falling piece turned, its shape off centre")
+        {
+            scene.Faller.GetComponent<Collider>()!.Center = new Vector3(0.4f, -0.3f, 0);
+        }
+    }
 
     private static void Apply(Scene scene, string change)
     {
@@ -214,6 +230,21 @@ public class KeptStateTests
             case "the table given a body":
                 scene.Table.AddComponent<Rigidbody>();
                 break;
+            case "the falling piece moved by the game":
+                scene.Faller.Transform.Position += new Vector3(0.1f, -0.05f, 0);
+                break;
+            case "the falling piece turned, its shape off centre":
+                scene.Faller.Transform.Rotate(new Vector3(0, 0, 70));
+                break;
+            case "the falling piece scaled up":
+                scene.Faller.Transform.LocalScale = new Vector3(1.5f, 2f, 1.5f);
+                break;
+            case "the falling piece given a child":
+                world.CreateObject("child").Transform.SetParent(scene.Faller.Transform, keepWorld: false);
+                break;
+            case "the falling piece's velocity written":
+                scene.Faller.GetComponent<Rigidbody>()!.Velocity = new Vector3(1, 1, 0);
+                break;
             case "the table shrunk":
                 scene.Table.GetComponent<BoxCollider>()!.Size = new Vector3(0.5f, 1, 0.5f);
                 break;
@@ -241,6 +272,12 @@ public class KeptStateTests
         const int Frames = 120;
         for (int frame = 0; frame < Frames; frame++)
         {
+            if (frame == ChangeAt - 5)
+            {
+                Prepare(keeping, change);
+                Prepare(reading, change);
+            }
+
             if (frame == ChangeAt)
             {
                 Apply(keeping, change);

@@ -288,7 +288,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>One step of the body's motion (see <see cref="BodyMotion.Integrate"/>).</summary>
-    internal void Integrate(float dt, Vector3 gravity, Transform transform, bool stays) => Motion.Integrate(dt, gravity, transform, stays);
+    internal void Integrate(float dt, Vector3 gravity, Transform transform, bool stays) => Motion.Integrate(dt, gravity, transform, stays, atTop: false);
 }
 
 /// <summary>What a step reads and writes of a body's motion: its velocity, the force added for the next step, its mass and flags.</summary>
@@ -312,9 +312,11 @@ internal struct BodyMotion
 
     /// <summary>
     /// One semi-implicit Euler step: velocity first, then position with the new velocity; a body that
-    /// <paramref name="stays"/> (it touched something still in the last step) keeps no velocity.
+    /// <paramref name="stays"/> (it touched something still in the last step) keeps no velocity. A transform
+    /// <paramref name="atTop"/> of the scene is moved by its local position, which is its position there,
+    /// without bringing its world placement up to date first.
     /// </summary>
-    public void Integrate(float dt, Vector3 gravity, Transform transform, bool stays)
+    public void Integrate(float dt, Vector3 gravity, Transform transform, bool stays, bool atTop)
     {
         var pushed = Force;
         Force = Vector3.Zero;
@@ -339,7 +341,14 @@ internal struct BodyMotion
         Velocity += acceleration * dt;
         if (Velocity != Vector3.Zero && dt > 0)
         {
-            transform.Position += Velocity * dt;
+            if (atTop)
+            {
+                transform.LocalPosition += Velocity * dt;
+            }
+            else
+            {
+                transform.Position += Velocity * dt;
+            }
         }
     }
 }

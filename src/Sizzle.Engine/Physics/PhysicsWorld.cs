@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     private Kept[] kept = new Kept[64];
     private Record[] records = new Record[64]; // each one's records of touching pairs
     private LocalShape[] locals = new LocalShape[64]; // each shape in its object's units, read to place it
+    private Placement[] placements = new Placement[64]; // and how it lies from its transform's position, as last placed
     private Span[] spans = new Span[64]; // the cells each one covers in this step's grid
 
     // The places of the colliders that take part in this step, in the list's order, and in the last one (a
@@ -150,8 +151,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Reads every collider and body from its objects in every step, as if something had changed, rather than
-    /// keeping what it read while the world's structure count stands still: the measure a test holds the kept
-    /// arrays to.
+    /// keeping what it read while the world's structure count stands still, and moves every body before it
+    /// gathers the colliders, each shape placed from its transform brought up to date: the measure a test holds
+    /// the kept arrays, and the bodies moved and shapes placed as the colliders are gathered, to.
     /// </summary>
     internal bool ReadsObjectsEveryStep { get; set; }
 
@@ -202,6 +204,7 @@ public sealed class PhysicsWorld
         records[slot] = new Record { TouchedNowStep = -1 };
         records[slot].Touches.Take(TouchArray(collider.TouchRoom));
         kept[slot] = Kept.Unread;
+        placements[slot] = new Placement { LocalVersion = Placement.None };
         shapes[slot] = default;
         slim[slot] = default;
     }
@@ -259,6 +262,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref kept, room);
             Array.Resize(ref records, room);
             Array.Resize(ref locals, room);
+            Array.Resize(ref placements, room);
             Array.Resize(ref spans, room);
             Array.Resize(ref colliderAsleep, room);
             Array.Resize(ref part, room);
@@ -327,6 +331,7 @@ public sealed class PhysicsWorld
                     kept[stays] = kept[i];
                     records[stays] = records[i];
                     locals[stays] = locals[i];
+                    placements[stays] = placements[i];
                 }
 
                 moved[i] = stays;
@@ -502,7 +507,7 @@ public sealed class PhysicsWorld
             {
                 var read = bodies[i];
                 Read(ref keep, read, structure);
-                movesWhenGathered[i] = MovesWhenGathered(read, in keep);
+                movesWhenGathered[i] = !ReadsObjectsEveryStep && MovesWhenGathered(read, in keep);
             }
 
             if (keep.Active && !movesWhenGathered[i])
@@ -510,7 +515,7 @@ public sealed class PhysicsWorld
                 // Whether it touches something still is found again by this step's contact pass.
                 bool stays = touchesStatic[i];
                 touchesStatic[i] = false;
-                motion[i].Integrate(dt, Gravity, keep.Transform, stays);
+                motion[i].Integrate(dt, Gravity, keep.Transform, stays, atTop: false);
             }
         }
 
@@ -621,30 +626,46 @@ public sealed class PhysicsWorld
                 entry.Id = ++lastColliderId;
             }
 
+            ref var bounds = ref slim[i];
+            bool placedAgain = false;
+            Vector3 wasMin = bounds.Min, wasMax = bounds.Max;
+            var transform = entry.Transform;
             if (entry.Body is not null && movesWhenGathered[entry.BodySlot] && movedStep[entry.BodySlot] != stepCount)
             {
                 // Its move, while its transform is at hand: nothing else reads or moves that transform
-                // between the moves of the other bodies and this, so it ends where it would have.
+                // between the moves of the other bodies and this, so it ends where it would have. At the top
+                // of the scene, its world placement is left to be brought up to date when something reads it.
                 int slot = entry.BodySlot;
                 movedStep[slot] = stepCount;
                 bool stays = touchesStatic[slot];
                 touchesStatic[slot] = false;
-                motion[slot].Integrate(stepTime, Gravity, entry.Transform, stays);
+                int before = transform.LocalVersion;
+                motion[slot].Integrate(stepTime, Gravity, transform, stays, atTop: true);
+
+                // Unchanged but for this move since it was last placed (at the top of the scene, its shape as
+                // it was): the shape goes with the transform's new position, turned and scaled as it was.
+                ref var placed = ref placements[i];
+                if (before == placed.LocalVersion && keep.ShapeVersion == keep.PlacedShape)
+                {
+                    if (transform.LocalVersion != before)
+                    {
+                        Translate(i, transform);
+                        placedAgain = true;
+                    }
+
+                    goto Placed;
+                }
             }
 
             // Placed again only when its transform or its shape changed since it was last placed (which was
             // when it was last gathered: its bounds until then are where the last step saw it).
-            ref var bounds = ref slim[i];
-            int placement = entry.Transform.WorldVersion;
-            bool placedAgain = false;
-            Vector3 wasMin = default, wasMax = default;
-            if (placement != keep.PlacedAt || keep.ShapeVersion != keep.PlacedShape)
+            if (keep.ShapeVersion != keep.PlacedShape || !PlacementStands(in keep, i, transform))
             {
-                wasMin = bounds.Min;
-                wasMax = bounds.Max;
-                Place(i, entry.Transform, placement);
+                Place(i, transform);
                 placedAgain = true;
             }
+
+        Placed:
 
             if (entry.Body is not null)
             {
@@ -754,8 +775,9 @@ public sealed class PhysicsWorld
     /// <summary>
     /// True when the body may be moved as its collider is gathered, later in the step than the other bodies:
     /// it is active and moving, its transform lies under no other and has none under it (so no other body's
-    /// move reads it and its move reads no other), and its object's one collider is active, so that the
-    /// gathering comes to it in this step. Good while the world's structure count stands still.
+    /// move reads it and its move reads no other), it is the one body on its object (so no other moves its
+    /// transform), and its object's one collider is active, so that the gathering comes to it in this step.
+    /// Good while the world's structure count stands still.
     /// </summary>
     private static bool MovesWhenGathered(Rigidbody body, in BodyKept keep)
     {
@@ -768,6 +790,11 @@ public sealed class PhysicsWorld
         var list = body.SceneObject.Components;
         for (int i = 0; i < list.Count; i++)
         {
+            if (list[i] is Rigidbody other && other != body && !other.IsDestroyed)
+            {
+                return false;
+            }
+
             if (list[i] is Collider collider && !collider.IsDestroyed)
             {
                 if (only is not null)
@@ -782,16 +809,47 @@ public sealed class PhysicsWorld
         return only is not null && only.IsActiveAndEnabled && only.Body == body;
     }
 
-    /// <summary>Places the shape at <paramref name="slot"/> with its transform as it stands, at version <paramref name="placement"/>.</summary>
-    private void Place(int slot, Transform transform, int placement)
+    /// <summary>
+    /// True when the transform of the collider at <paramref name="slot"/> has not changed since its shape was
+    /// last placed: by its world version, or, when it was last moved along with its transform at the top of
+    /// the scene (its world placement not brought up to date), by its local version.
+    /// </summary>
+    private bool PlacementStands(in Kept keep, int slot, Transform transform) =>
+        keep.PlacedAt == Kept.Translated
+            ? transform.LocalVersion == placements[slot].LocalVersion
+            : transform.WorldVersion == keep.PlacedAt;
+
+    /// <summary>Places the shape at <paramref name="slot"/> with its transform as it stands.</summary>
+    private void Place(int slot, Transform transform)
     {
         ref var keep = ref kept[slot];
         ref var shape = ref shapes[slot];
-        locals[slot].Place(transform, out shape);
+        ref var placed = ref placements[slot];
+        locals[slot].Place(transform, out shape, out placed.Offset, out placed.Extent);
         slim[slot].Min = shape.Min;
         slim[slot].Max = shape.Max;
-        keep.PlacedAt = placement;
+        keep.PlacedAt = transform.WorldVersion;
         keep.PlacedShape = keep.ShapeVersion;
+
+        // Only a transform at the top of the scene may have its shape moved along with it.
+        placed.LocalVersion = transform.Parent is null ? transform.LocalVersion : Placement.None;
+    }
+
+    /// <summary>
+    /// Moves the shape at <paramref name="slot"/> along with its transform, at the top of the scene, which only
+    /// moved since the shape was placed: its centre at the new position plus its offset, as placing it gives.
+    /// </summary>
+    private void Translate(int slot, Transform transform)
+    {
+        ref var shape = ref shapes[slot];
+        ref var placed = ref placements[slot];
+        shape.Center = transform.LocalPosition + placed.Offset;
+        shape.Min = shape.Center - placed.Extent;
+        shape.Max = shape.Center + placed.Extent;
+        slim[slot].Min = shape.Min;
+        slim[slot].Max = shape.Max;
+        kept[slot].PlacedAt = Kept.Translated;
+        placed.LocalVersion = transform.LocalVersion;
     }
 
     private static byte PartOf(in Entry entry) => entry.Static ? (byte)0 : entry.Body is not null ? (byte)1 : (byte)2;
@@ -991,7 +1049,7 @@ public sealed class PhysicsWorld
         {
             ref var entry = ref entries[index];
             ref var keep = ref kept[index];
-            unchanged = entry.Transform.WorldVersion == keep.PlacedAt && entry.Collider.ShapeVersion == keep.PlacedShape &&
+            unchanged = PlacementStands(in keep, index, entry.Transform) && entry.Collider.ShapeVersion == keep.PlacedShape &&
                 entry.Collider.IsActiveAndEnabled;
             stillMoving = entry.Body!.IsActiveAndEnabled && !entry.Body.IsKinematic;
         }
@@ -1412,6 +1470,9 @@ public sealed class PhysicsWorld
     {
         public static readonly Kept Unread = new() { ValidAt = -1, PlacedAt = -1, PlacedShape = -1, GatheredStep = -1 };
 
+        /// <summary>The shape was last moved along with its transform, whose world placement was not brought up to date (see <see cref="Placement"/>).</summary>
+        public const int Translated = int.MinValue;
+
         public long ValidAt;
         public long GatheredStep;
         public int ShapeVersion;
@@ -1430,6 +1491,21 @@ public sealed class PhysicsWorld
         public long ValidAt;
         public bool Active;
         public Transform Transform;
+    }
+
+    /// <summary>
+    /// Where a collider's placed shape lies from its transform's position (its centre's offset) and the half size
+    /// of its bounds, and the transform's local version when it was placed, or <see cref="None"/> when the
+    /// transform lay under another: a shape whose transform, at the top of the scene, only moved since it was
+    /// placed goes with it, turned and scaled as it was.
+    /// </summary>
+    private struct Placement
+    {
+        public const int None = int.MinValue;
+
+        public Vector3 Offset;
+        public Vector3 Extent;
+        public int LocalVersion;
     }
 
     /// <summary>A body's rest: how long it has rested so far, the step its sleep was last weighed in and whether it is to fall asleep.</summary>

@@ -13,15 +13,23 @@ internal enum ShapeKind : byte
 internal readonly record struct LocalShape(ShapeKind Kind, Vector3 Center, Vector3 Size, float Radius)
 {
     /// <summary>Places the shape with <paramref name="transform"/> as it stands.</summary>
-    public void Place(Transform transform, out WorldShape shape)
+    public void Place(Transform transform, out WorldShape shape) => Place(transform, out shape, out _, out _);
+
+    /// <summary>
+    /// Places the shape with <paramref name="transform"/> as it stands; <paramref name="offset"/> is where its
+    /// centre lies from the transform's position and <paramref name="extent"/> half the size of its bounds, so
+    /// that the shape moved with its transform, unturned and unscaled, is placed again by adding the new
+    /// position to the offset, the extent either side.
+    /// </summary>
+    public void Place(Transform transform, out WorldShape shape, out Vector3 offset, out Vector3 extent)
     {
         if (Kind == ShapeKind.Sphere)
         {
-            WorldShape.Sphere(transform, Center, Radius, out shape);
+            WorldShape.Sphere(transform, Center, Radius, out shape, out offset, out extent);
         }
         else
         {
-            WorldShape.Box(transform, Center, Size, out shape);
+            WorldShape.Box(transform, Center, Size, out shape, out offset, out extent);
         }
     }
 }
@@ -43,30 +51,34 @@ internal struct WorldShape
     public Vector3 Min;
     public Vector3 Max;
 
-    public static void Box(Transform transform, Vector3 localCenter, Vector3 size, out WorldShape shape)
+    public static void Box(Transform transform, Vector3 localCenter, Vector3 size, out WorldShape shape, out Vector3 offset, out Vector3 extent)
     {
         var rotation = transform.Rotation;
         var scale = transform.LossyScale;
         shape = default;
         shape.Kind = ShapeKind.Box;
-        shape.Center = transform.Position + Rotations.Rotate(rotation, scale * localCenter);
+        offset = Rotations.Rotate(rotation, scale * localCenter);
+        shape.Center = transform.Position + offset;
         shape.AxisX = Rotations.Rotate(rotation, Vector3.UnitX);
         shape.AxisY = Rotations.Rotate(rotation, Vector3.UnitY);
         shape.AxisZ = Rotations.Rotate(rotation, Vector3.UnitZ);
         shape.Half = Vector3.Abs(size * scale) * 0.5f;
-        var extent = Vector3.Abs(shape.AxisX) * shape.Half.X + Vector3.Abs(shape.AxisY) * shape.Half.Y + Vector3.Abs(shape.AxisZ) * shape.Half.Z;
+        extent = Vector3.Abs(shape.AxisX) * shape.Half.X + Vector3.Abs(shape.AxisY) * shape.Half.Y + Vector3.Abs(shape.AxisZ) * shape.Half.Z;
         shape.Min = shape.Center - extent;
         shape.Max = shape.Center + extent;
     }
 
-    public static void Sphere(Transform transform, Vector3 localCenter, float radius, out WorldShape shape)
+    public static void Sphere(Transform transform, Vector3 localCenter, float radius, out WorldShape shape, out Vector3 offset, out Vector3 extent)
     {
         var scale = Vector3.Abs(transform.LossyScale);
         shape = default;
         shape.Kind = ShapeKind.Sphere;
-        shape.Center = transform.TransformPoint(localCenter);
+
+        // As the transform places a point: its position, then the point scaled and turned.
+        offset = Rotations.Rotate(transform.Rotation, transform.LossyScale * localCenter);
+        shape.Center = transform.Position + offset;
         shape.Radius = MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        var extent = new Vector3(shape.Radius);
+        extent = new Vector3(shape.Radius);
         shape.Min = shape.Center - extent;
         shape.Max = shape.Center + extent;
     }

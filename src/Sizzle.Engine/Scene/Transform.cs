@@ -36,6 +36,7 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool stale = true;
     private int worldVersion;
+    private int localVersion;
 
     // The world and the sleeping body of the object, kept here so that a move reaches them without reading
     // the object itself.
@@ -131,6 +132,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Changes with every change of the local placement or of the parent, whether or not the world placement
+    /// has been brought up to date since: a transform at the top of the scene whose version stands still is
+    /// where it was, turned and scaled as it was.
+    /// </summary>
+    internal int LocalVersion => localVersion;
+
     /// <summary>World rotation as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
@@ -205,8 +213,11 @@ public sealed class Transform
     private void MarkStale()
     {
         world.changeCount++;
+        localVersion++;
         if (stale)
         {
+            // A sleeper's transform may have been left stale by its last move (see PhysicsWorld): it wakes.
+            sleeper?.RequestWake();
             return;
         }
 
