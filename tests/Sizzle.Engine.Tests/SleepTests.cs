@@ -432,4 +432,39 @@ public class SleepTests
 
         Assert.Equal(traceAwake, traceAsleep);
     }
+
+    [Fact]
+    public void Sleepers_woken_by_a_piece_made_after_them_take_part_in_the_list_s_order()
+    {
+        // A row of pieces falls asleep on the table; one made after them lands across the middle two, so the
+        // gathering comes to it, wakes them, and has already gone by them.
+        var world = new World();
+        Table(world);
+        var row = new Rigidbody[4];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = Ball(world, $"piece {i}", new Vector3(i * 0.6f, 0.25f, 0), 0.25f).AddComponent<Rigidbody>();
+        }
+
+        Run(world, SettleSeconds);
+        Assert.All(row, body => Assert.True(body.IsSleeping));
+
+        Ball(world, "faller", new Vector3(0.9f, 1.5f, 0), 0.4f).AddComponent<Rigidbody>();
+        var middle = row[1].SceneObject.GetComponent<Collider>()!;
+        bool takenIn = false;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            bool asleep = row[1].IsSleeping;
+            world.Step(Stage.Frame);
+            var part = world.Physics.TakingPart;
+            for (int k = 1; k < part.Length; k++)
+            {
+                Assert.True(part[k - 1] < part[k], $"frame {frame}: {part[k - 1]} before {part[k]}");
+            }
+
+            takenIn |= asleep && part.Contains(middle.listIndex);
+        }
+
+        Assert.True(takenIn, "the middle piece was never woken in the middle of a step");
+    }
 }

@@ -53,6 +53,10 @@ public sealed class PhysicsWorld
     // place of -1 there names one destroyed since, in the list beside it).
     private int[] part = new int[64];
     private int[] partBody = new int[64]; // beside each, the place of its moving body in the list of bodies, or -1
+    private float[] partSize = new float[64]; // and the size its bounds give to the grid's cells
+    private readonly List<int> passed = new(64); // sleepers woken while the colliders were gathered, after the pass went by
+    private int[] passedBody = new int[64];
+    private float[] passedSize = new float[64];
     private int partCount;
     private int[] previousPart = new int[64];
     private Collider?[] previousGone = new Collider?[64];
@@ -159,6 +163,9 @@ public sealed class PhysicsWorld
 
     /// <summary>True while first contacts are being told.</summary>
     internal bool Reporting { get; private set; }
+
+    /// <summary>The places in the world's list of the colliders that took part in the last step, in the order they took part.</summary>
+    internal ReadOnlySpan<int> TakingPart => part.AsSpan(0, partCount);
 
     /// <summary>How many colliders sleep now.</summary>
     public int SleepingColliders => sleepers.Count;
@@ -267,6 +274,9 @@ public sealed class PhysicsWorld
             Array.Resize(ref colliderAsleep, room);
             Array.Resize(ref part, room);
             Array.Resize(ref partBody, room);
+            Array.Resize(ref partSize, room);
+            Array.Resize(ref passedBody, room);
+            Array.Resize(ref passedSize, room);
             Array.Resize(ref previousPart, room);
             Array.Resize(ref previousGone, room);
             Array.Resize(ref moved, room);
@@ -280,6 +290,7 @@ public sealed class PhysicsWorld
         wokenColliders.EnsureCapacity(colliders);
         around.EnsureCapacity(colliders);
         fallers.EnsureCapacity(colliders);
+        passed.EnsureCapacity(colliders);
 
         if (parkedOther.Length < ParkedPairsPerCollider * colliders)
         {
@@ -520,11 +531,7 @@ public sealed class PhysicsWorld
         }
 
         wokeWhileGathering = false;
-        bool anyBody = Gather(lookForChanges: true);
-        if (wokeWhileGathering)
-        {
-            anyBody = Gather(lookForChanges: false);
-        }
+        bool anyBody = Gather();
 
         changesAtGathering = world.changeCount;
 
@@ -591,147 +598,92 @@ public sealed class PhysicsWorld
         previousCount = partCount;
     }
 
-    /// <summary>Places every active collider for this step that does not sleep; true when at least one moving body takes part.</summary>
-    private bool Gather(bool lookForChanges)
+    /// <summary>
+    /// Places every active collider for this step that does not sleep, in the list's order; true when at least
+    /// one moving body takes part. A sleeper woken while this runs is taken in: further on, as the pass comes
+    /// to it; already passed, once the pass is over, at its place in the list.
+    /// </summary>
+    private bool Gather()
     {
         var colliders = world.Colliders;
         int count = colliders.Count;
         long structure = world.structureCount;
         partCount = 0;
-        bool anyBody = false;
         float bodySizes = 0;
         int bodyCount = 0;
         for (int i = 0; i < count; i++)
         {
             // Read afresh each time: a sleeper further on may wake while this pass runs, and is taken in.
-            if (colliderAsleep[i])
+            if (colliderAsleep[i] || !GatherOne(i, structure, lookForChanges: true, out float size, out int bodySlot))
             {
                 continue;
             }
 
-            ref var keep = ref kept[i];
-            if (keep.ValidAt != structure)
+            if (bodySlot >= 0)
             {
-                Read(i, structure);
-            }
-
-            if (!keep.Active)
-            {
-                continue;
-            }
-
-            ref var entry = ref entries[i];
-            if (entry.Id == 0)
-            {
-                entry.Id = ++lastColliderId;
-            }
-
-            ref var bounds = ref slim[i];
-            bool placedAgain = false;
-            Vector3 wasMin = bounds.Min, wasMax = bounds.Max;
-            var transform = entry.Transform;
-            if (entry.Body is not null && movesWhenGathered[entry.BodySlot] && movedStep[entry.BodySlot] != stepCount)
-            {
-                // Its move, while its transform is at hand: nothing else reads or moves that transform
-                // between the moves of the other bodies and this, so it ends where it would have. At the top
-                // of the scene, its world placement is left to be brought up to date when something reads it.
-                int slot = entry.BodySlot;
-                movedStep[slot] = stepCount;
-                bool stays = touchesStatic[slot];
-                touchesStatic[slot] = false;
-                int before = transform.LocalVersion;
-                motion[slot].Integrate(stepTime, Gravity, transform, stays, atTop: true);
-
-                // Unchanged but for this move since it was last placed (at the top of the scene, its shape as
-                // it was): the shape goes with the transform's new position, turned and scaled as it was.
-                ref var placed = ref placements[i];
-                if (before == placed.LocalVersion && keep.ShapeVersion == keep.PlacedShape)
-                {
-                    if (transform.LocalVersion != before)
-                    {
-                        Translate(i, transform);
-                        placedAgain = true;
-                    }
-
-                    goto Placed;
-                }
-            }
-
-            // Placed again only when its transform or its shape changed since it was last placed (which was
-            // when it was last gathered: its bounds until then are where the last step saw it).
-            if (keep.ShapeVersion != keep.PlacedShape || !PlacementStands(in keep, i, transform))
-            {
-                Place(i, transform);
-                placedAgain = true;
-            }
-
-        Placed:
-
-            if (entry.Body is not null)
-            {
-                anyBody = true;
-                var extent = bounds.Max - bounds.Min;
-                bodySizes += MathF.Max(extent.X, extent.Z);
+                bodySizes += size;
                 bodyCount++;
             }
 
-            if (lookForChanges)
-            {
-                LookForChange(in keep, in entry, placedAgain, wasMin, wasMax, bounds.Min, bounds.Max);
-            }
-
-            // What this step sees of the collider, kept for the next one; a second pass (after a sleeper
-            // woke) writes the same again. Its records of touching pairs begin when this step first asks
-            // for them (see Touches).
-            bounds.Moves = entry.Body is not null;
-            keep.GatheredStep = stepCount;
-            keep.GatheredPart = PartOf(in entry);
-            partBody[partCount] = entry.BodySlot;
+            partSize[partCount] = size;
+            partBody[partCount] = bodySlot;
             part[partCount++] = i;
         }
 
-        if (lookForChanges)
+        // What took part in the last step and takes none now wakes the sleepers it touched.
+        for (int i = 0; i < previousCount; i++)
         {
-            // What took part in the last step and takes none now wakes the sleepers it touched.
-            for (int i = 0; i < previousCount; i++)
+            int at = previousPart[i];
+            if (at >= 0)
             {
-                int at = previousPart[i];
-                if (at >= 0)
-                {
-                    if (kept[at].GatheredStep != stepCount && !colliderAsleep[at])
-                    {
-                        WakeAround(slim[at].Min, slim[at].Max);
-                    }
-                }
-                else
-                {
-                    var gone = previousGone[i]!;
-                    previousGone[i] = null;
-                    if (!gone.asleep)
-                    {
-                        WakeAround(gone.gatheredMin, gone.gatheredMax);
-                    }
-                }
-            }
-
-            for (int i = 0; i < wokenBeforeGather; i++)
-            {
-                var gone = wokenColliders[i];
-                int at = gone.listIndex;
-                if (at < 0)
-                {
-                    if (!gone.asleep)
-                    {
-                        WakeAround(gone.gatheredMin, gone.gatheredMax);
-                    }
-                }
-                else if (kept[at].GatheredStep != stepCount && !gone.asleep)
+                if (kept[at].GatheredStep != stepCount && !colliderAsleep[at])
                 {
                     WakeAround(slim[at].Min, slim[at].Max);
                 }
             }
+            else
+            {
+                var gone = previousGone[i]!;
+                previousGone[i] = null;
+                if (!gone.asleep)
+                {
+                    WakeAround(gone.gatheredMin, gone.gatheredMax);
+                }
+            }
+        }
 
-            previousCount = 0;
+        for (int i = 0; i < wokenBeforeGather; i++)
+        {
+            var gone = wokenColliders[i];
+            int at = gone.listIndex;
+            if (at < 0)
+            {
+                if (!gone.asleep)
+                {
+                    WakeAround(gone.gatheredMin, gone.gatheredMax);
+                }
+            }
+            else if (kept[at].GatheredStep != stepCount && !gone.asleep)
+            {
+                WakeAround(slim[at].Min, slim[at].Max);
+            }
+        }
+
+        previousCount = 0;
+
+        if (wokeWhileGathering && TakeInPassed(structure))
+        {
+            // The sizes summed again in the list's order, the woken among them.
+            bodySizes = 0;
+            bodyCount = 0;
+            for (int k = 0; k < partCount; k++)
+            {
+                if (partBody[k] >= 0)
+                {
+                    bodySizes += partSize[k];
+                    bodyCount++;
+                }
+            }
         }
 
         if (bodyCount > 0)
@@ -739,7 +691,149 @@ public sealed class PhysicsWorld
             grid.SizeCells(bodySizes / bodyCount);
         }
 
-        return anyBody;
+        return bodyCount > 0;
+    }
+
+    /// <summary>
+    /// Takes into this step the colliders woken while it gathered that the pass had already gone by, each at
+    /// its place in the list's order among those gathered; true when there were any.
+    /// </summary>
+    private bool TakeInPassed(long structure)
+    {
+        passed.Clear();
+        for (int w = wokenBeforeGather; w < wokenColliders.Count; w++)
+        {
+            int at = wokenColliders[w].listIndex;
+            if (at >= 0 && !colliderAsleep[at] && kept[at].GatheredStep != stepCount)
+            {
+                passed.Add(at);
+            }
+        }
+
+        if (passed.Count == 0)
+        {
+            return false;
+        }
+
+        var order = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(passed);
+        order.Sort();
+        int taken = 0;
+        for (int p = 0; p < order.Length; p++)
+        {
+            int at = order[p];
+            if (GatherOne(at, structure, lookForChanges: false, out float size, out int bodySlot))
+            {
+                passedSize[taken] = size;
+                passedBody[taken] = bodySlot;
+                order[taken++] = at;
+            }
+        }
+
+        // Merged from the back, so that the list's order holds without a second array.
+        int from = partCount - 1;
+        int into = partCount + taken - 1;
+        for (int p = taken - 1; p >= 0; p--)
+        {
+            while (from >= 0 && part[from] > order[p])
+            {
+                part[into] = part[from];
+                partBody[into] = partBody[from];
+                partSize[into--] = partSize[from--];
+            }
+
+            part[into] = order[p];
+            partBody[into] = passedBody[p];
+            partSize[into--] = passedSize[p];
+        }
+
+        partCount += taken;
+        return taken > 0;
+    }
+
+    /// <summary>
+    /// Gathers the collider at <paramref name="i"/>, which does not sleep, into this step: reads it if the
+    /// structure count moved, moves its body if that moves as it is gathered, places its shape if it changed
+    /// and, <paramref name="lookForChanges"/>, wakes the sleepers about it if it is new, moved or changed its
+    /// part. False when it takes no part (inactive); otherwise the size its bounds give to the grid's cells and
+    /// the place of its moving body in the list of bodies (-1 for none).
+    /// </summary>
+    private bool GatherOne(int i, long structure, bool lookForChanges, out float size, out int bodySlot)
+    {
+        size = 0;
+        bodySlot = -1;
+        ref var keep = ref kept[i];
+        if (keep.ValidAt != structure)
+        {
+            Read(i, structure);
+        }
+
+        if (!keep.Active)
+        {
+            return false;
+        }
+
+        ref var entry = ref entries[i];
+        if (entry.Id == 0)
+        {
+            entry.Id = ++lastColliderId;
+        }
+
+        ref var bounds = ref slim[i];
+        bool placedAgain = false;
+        Vector3 wasMin = bounds.Min, wasMax = bounds.Max;
+        var transform = entry.Transform;
+        if (entry.Body is not null && movesWhenGathered[entry.BodySlot] && movedStep[entry.BodySlot] != stepCount)
+        {
+            // Its move, while its transform is at hand: nothing else reads or moves that transform
+            // between the moves of the other bodies and this, so it ends where it would have. At the top
+            // of the scene, its world placement is left to be brought up to date when something reads it.
+            int slot = entry.BodySlot;
+            movedStep[slot] = stepCount;
+            bool stays = touchesStatic[slot];
+            touchesStatic[slot] = false;
+            int before = transform.LocalVersion;
+            motion[slot].Integrate(stepTime, Gravity, transform, stays, atTop: true);
+
+            // Unchanged but for this move since it was last placed (at the top of the scene, its shape as
+            // it was): the shape goes with the transform's new position, turned and scaled as it was.
+            ref var placed = ref placements[i];
+            if (before == placed.LocalVersion && keep.ShapeVersion == keep.PlacedShape)
+            {
+                if (transform.LocalVersion != before)
+                {
+                    Translate(i, transform);
+                    placedAgain = true;
+                }
+
+                goto Placed;
+            }
+        }
+
+        // Placed again only when its transform or its shape changed since it was last placed (which was
+        // when it was last gathered: its bounds until then are where the last step saw it).
+        if (keep.ShapeVersion != keep.PlacedShape || !PlacementStands(in keep, i, transform))
+        {
+            Place(i, transform);
+            placedAgain = true;
+        }
+
+    Placed:
+
+        var extent = bounds.Max - bounds.Min;
+        size = MathF.Max(extent.X, extent.Z);
+
+        if (lookForChanges)
+        {
+            LookForChange(in keep, in entry, placedAgain, wasMin, wasMax, bounds.Min, bounds.Max);
+        }
+
+        // What this step sees of the collider, kept for the next one. Its records of touching pairs
+        // begin when this step first asks for them (see Touches).
+        bounds.Moves = entry.Body is not null;
+        keep.GatheredStep = stepCount;
+        keep.GatheredPart = PartOf(in entry);
+        bodySlot = entry.BodySlot;
+        return true;
     }
 
     /// <summary>
