@@ -1,4 +1,5 @@
 using Sizzle.Engine.Scene;
+using Sizzle.FrontEnd.Runs;
 using Sizzle.Game.Content;
 using Sizzle.Game.Sessions;
 
@@ -135,5 +136,6 @@ internal sealed class RunViewer : IDisposable
         run.Dispose();
     }
 
-    private Replayer Start() => new(run, content, SessionFiles.Preferences(run), new MemoryLog());
+    // A watched run keeps no debug lines: they would be built and kept in every frame a customer lies down.
+    private Replayer Start() => new(run, content, SessionFiles.Preferences(run), new RunLog());
 }
