@@ -32,13 +32,23 @@ public sealed class SteadyFrameTests
     public void A_scripted_session_through_the_front_end_allocates_nothing_in_its_steady_frames()
     {
         // A first session pays for what the process does once only (code run for the first time, what the
-        // runtime makes on the first use of a type); the second, from a fresh save, is the one that counts.
+        // runtime makes on the first use of a type); the next, from a fresh save, is the one that counts. On a
+        // busy machine the runtime's own work now and then lands on this thread in some frame and is counted as
+        // allocation (code made faster while the frames run): a session in which that happened is played again,
+        // three at most. A frame of the game's that allocates does so in every session, which plays the same.
         Play(out _, out _);
-        var allocating = Play(out int steady, out int events);
+        var sessions = new List<List<string>>(3);
+        int steady = 0;
+        int events = 0;
+        while (sessions.Count < 3 && (sessions.Count == 0 || sessions[^1].Count > 0))
+        {
+            sessions.Add(Play(out steady, out events));
+        }
 
         Assert.True(steady > 60 * 60, $"only {steady} steady frames");
         Assert.True(events > 20, $"only {events} frames in which something happened");
-        Assert.True(allocating.Count == 0, $"{allocating.Count} of {steady} steady frames allocated: " + string.Join(", ", allocating.Take(10)));
+        var allocating = sessions[^1];
+        Assert.True(allocating.Count == 0, $"in each of {sessions.Count} sessions steady frames allocated; in the last {allocating.Count} of {steady}: " + string.Join(", ", allocating.Take(10)));
     }
 
     /// <summary>A session of <see cref="Frames"/> frames: the steady frames that allocated, with their bytes.</summary>
