@@ -41,7 +41,7 @@ public sealed class PhysicsWorld
     // step reads these arrays in the list's order and goes to a collider's own objects only when something
     // about them changed (the world's structure count, a transform's version).
     private Entry[] entries = new Entry[64];
-    private WorldShape[] shapes = new WorldShape[64];
+    private WorldShape[] shapes = new WorldShape[64]; // the bounds in each are as it was last placed in full: a step reads them from slim
     private Slim[] slim = new Slim[64];
     private Kept[] kept = new Kept[64];
     private Record[] records = new Record[64]; // each one's records of touching pairs
@@ -935,13 +935,11 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Translate(int slot, Transform transform)
     {
-        ref var shape = ref shapes[slot];
         ref var placed = ref placements[slot];
-        shape.Center = transform.LocalPosition + placed.Offset;
-        shape.Min = shape.Center - placed.Extent;
-        shape.Max = shape.Center + placed.Extent;
-        slim[slot].Min = shape.Min;
-        slim[slot].Max = shape.Max;
+        var center = transform.LocalPosition + placed.Offset;
+        shapes[slot].Center = center;
+        slim[slot].Min = center - placed.Extent;
+        slim[slot].Max = center + placed.Extent;
         kept[slot].PlacedAt = Kept.Translated;
         placed.LocalVersion = transform.LocalVersion;
     }
